@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace SugarLane.Platform.Core;
+
+/// <summary>Creating, finding and destroying objects.</summary>
+public sealed partial class World
+{
+    private readonly List<EngineObject> _pendingDestroy = [];
+    private readonly List<(EngineObject Target, float At)> _delayedDestroy = [];
+    private readonly List<GameObject> _destroyScratch = [];
+
+    /// <summary>A fresh dormant object (part of a batch being built); wake the batch with <see cref="WakeBatch"/>.</summary>
+    public GameObject CreateDormant(string name) => new(name, this, dormant: true);
+
+    /// <summary>Wakes freshly built subtrees as one batch: all are attached, then all Awake, then all OnEnable.</summary>
+    public void WakeBatch(IReadOnlyList<GameObject> roots) => Lifecycle.WakeBatch(roots);
+
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        var position = original.Transform.LocalPosition;
+        var rotation = original.Transform.LocalRotation;
+        return parent is null
+            ? Instantiate(original, position, rotation, null)
+            : InstantiateLocal(original, parent);
+    }
+
+    /// <summary>Copies <paramref name="original"/> (a template or a live object) to a world position
+    /// and rotation, under <paramref name="parent"/> when given, and wakes the copy.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CopyDormant(original);
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else
+        {
+            copy.MoveToScene(ActiveScene);
+        }
+
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        WakeBatch([copy]);
+        return copy;
+    }
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var index = IndexOfComponent(original);
+        var copy = Instantiate(original.GameObject, position, rotation, parent);
+        return (T)copy.Components[index];
+    }
+
+    public void Destroy(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed || _pendingDestroy.Contains(target))
+        {
+            return;
+        }
+
+        if (target is Transform)
+        {
+            throw new InvalidOperationException("A transform cannot be destroyed; destroy its game object.");
+        }
+
+        _pendingDestroy.Add(target);
+    }
+
+    public void Destroy(EngineObject? target, float delay)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        if (delay <= 0f)
+        {
+            Destroy(target);
+        }
+        else
+        {
+            _delayedDestroy.Add((target, _time.Time + delay));
+        }
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        root.MoveToScene(PersistentScene);
+    }
+
+    public GameObject? FindWithTag(string tag) => Index.FirstWithTag(tag);
+
+    public GameObject[] FindGameObjectsWithTag(string tag) => Index.AllWithTag(tag);
+
+    public T? FindObjectOfType<T>() where T : class => Index.First<T>();
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        Index.All(list);
+        return [.. list];
+    }
+
+    public void FindObjectsOfType<T>(List<T> results) where T : class => Index.All(results);
+
+    /// <summary>A live root-level or nested object by name or slash path, in the active then the persistent scene.</summary>
+    public GameObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed)
+                {
+                    continue;
+                }
+
+                var found = parts.Length == 1 ? root : root.Transform.Find(parts[1])?.GameObject;
+                if (found is not null && found.IsLive)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private GameObject InstantiateLocal(GameObject original, Transform parent)
+    {
+        var copy = CopyDormant(original);
+        copy.Transform.SetParent(parent, worldPositionStays: false);
+        WakeBatch([copy]);
+        return copy;
+    }
+
+    private GameObject CopyDormant(GameObject original)
+    {
+        if (Factory is null)
+        {
+            throw new InvalidOperationException("This world has no object factory, so it cannot instantiate.");
+        }
+
+        if (original.IsDestroyed)
+        {
+            throw new ArgumentException($"Cannot instantiate destroyed object '{original.Name}'.", nameof(original));
+        }
+
+        return Factory.CreateDormantCopy(this, original);
+    }
+
+    private static int IndexOfComponent(Component component)
+    {
+        var components = component.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] == component)
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException("Component is not on its object.", nameof(component));
+    }
+
+    private void DestroyPending()
+    {
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].At <= _time.Time)
+            {
+                Destroy(_delayedDestroy[i].Target);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+
+        // OnDestroy may destroy more; those go in this same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyNow(_pendingDestroy[i]);
+        }
+
+        _pendingDestroy.Clear();
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (target is Component component)
+        {
+            DestroyComponent(component);
+            return;
+        }
+
+        var obj = (GameObject)target;
+        _destroyScratch.Clear();
+        CollectSubtree(obj, _destroyScratch);
+        var objects = _destroyScratch.ToArray();
+
+        // Disable first (OnDisable, trigger exits), then OnDestroy, then unlink.
+        foreach (var o in objects)
+        {
+            o.Dormant = true;
+        }
+
+        Lifecycle.SyncSubtree(obj);
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                Guard(c.EngineDestroy, c);
+                c.IsDestroyed = true;
+            }
+        }
+
+        if (obj.Transform.Parent is null)
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+        else
+        {
+            obj.Transform.DetachFromParentForDestroy();
+        }
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            behaviour.IsDestroyed = true;
+            Lifecycle.SyncComponent(behaviour);
+            Guard(behaviour.EngineDestroy, behaviour);
+        }
+        else
+        {
+            component.IsDestroyed = true;
+            Guard(component.EngineDestroy, component);
+        }
+
+        component.GameObject.RemoveDestroyedComponent(component);
+    }
+
+    private static void CollectSubtree(GameObject root, List<GameObject> into)
+    {
+        into.Add(root);
+        foreach (var child in root.Transform.Children)
+        {
+            CollectSubtree(child.GameObject, into);
+        }
+    }
+}
