@@ -141,7 +141,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
         Assert.Equal(SavePath + ".corrupt-20261223-140000-2", store.SetAsidePath);
         Assert.Equal("first damage", File.ReadAllText(SavePath + ".corrupt-20261223-140000"));
-        Assert.Equal("second damage", File.ReadAllText(store.SetAsidePath));
+        Assert.Equal("second damage", File.ReadAllText(store.SetAsidePath!));
     }
 
     [Fact]
@@ -154,6 +154,35 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Null(store.SetAsidePath);
         store.SetInt("MoneyAmount", 1);
         Assert.Equal(["prefs.db", "prefs.db-shm", "prefs.db-wal"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_for_another_reason_is_not_set_aside()
+    {
+        Directory.CreateDirectory(SavePath);
+
+        Assert.Throws<SqliteException>(() => new SqlitePreferenceStore(SavePath, _clock));
+
+        Assert.True(Directory.Exists(SavePath));
+        Assert.Equal([SavePath], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void A_row_edited_to_the_wrong_kind_of_value_reads_as_missing_and_the_rest_is_kept()
+    {
+        using (var store = new SqlitePreferenceStore(SavePath))
+        {
+            store.SetInt("MoneyAmount", 250);
+            store.SetString("CurrentScene", "DonutShop");
+        }
+
+        RunSql(SavePath, "UPDATE prefs SET value = 'lots' WHERE key = 'MoneyAmount'");
+
+        using var reopened = new SqlitePreferenceStore(SavePath, _clock);
+        Assert.Null(reopened.SetAsidePath);
+        Assert.False(reopened.HasKey("MoneyAmount"));
+        Assert.Equal("DonutShop", reopened.GetString("CurrentScene", ""));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'MoneyAmount'"));
     }
 
     [Fact]
@@ -183,6 +212,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         var aside = store.ResetAside();
 
         Assert.Equal(SavePath + ".reset-20261223-140000", aside);
+        Assert.NotNull(aside);
         Assert.Empty(store.GetEntries());
         store.SetInt("MoneyAmount", 1);
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains(aside));
