@@ -1,3 +1,5 @@
+using SugarLane.Desktop.Cli;
+
 namespace SugarLane.Desktop;
 
 public static class Program

@@ -1,0 +1,36 @@
+using SugarLane.Desktop.Cli;
+using SugarLane.Platform.Input;
+
+namespace SugarLane.Desktop.Hosting;
+
+/// <summary>Runs the game without a window at a fixed 60 steps a second of game time.</summary>
+internal static class HeadlessRun
+{
+    public const float Step = 1f / 60f;
+
+    public static int Run(ProgramOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Frames is null && options.Seconds is null)
+        {
+            error.WriteLine("sugarlane: --headless needs --frames N or --seconds S");
+            return CommandLine.ExitUsage;
+        }
+
+        using var session = GameSession.Open(options);
+        var world = session.World;
+        world.InputProvider = new ScriptedInput();
+        if (world.Scenes is not null)
+        {
+            world.LoadSceneNow(session.StartScene(options));
+        }
+
+        var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);
+        for (var i = 0; i < frames; i++)
+        {
+            world.Tick(Step);
+        }
+
+        output.WriteLine($"ran {frames} frames ({world.Time.Time:0.##} s of game time) in scene {world.ActiveScene.Name}");
+        return CommandLine.ExitOk;
+    }
+}
