@@ -151,9 +151,19 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var behaviour = Updaters[i];
-            if (behaviour is not null)
+            if (behaviour is null)
             {
-                _world.Guard(behaviour.Update, behaviour);
+                continue;
+            }
+
+            // Called directly (no delegate) so a steady frame allocates nothing.
+            try
+            {
+                behaviour.Update();
+            }
+            catch (Exception ex) when (!_world.RethrowExceptions)
+            {
+                _world.LogFault(ex, behaviour);
             }
         }
 
@@ -166,9 +176,18 @@ internal sealed class Lifecycle
         for (var i = 0; i < count; i++)
         {
             var behaviour = LateUpdaters[i];
-            if (behaviour is not null)
+            if (behaviour is null)
             {
-                _world.Guard(behaviour.LateUpdate, behaviour);
+                continue;
+            }
+
+            try
+            {
+                behaviour.LateUpdate();
+            }
+            catch (Exception ex) when (!_world.RethrowExceptions)
+            {
+                _world.LogFault(ex, behaviour);
             }
         }
 

@@ -21,12 +21,14 @@ public sealed partial class World
     /// <summary>Fixed steps run per frame at most, so a slow frame cannot release a burst.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
+    private readonly Action<Action> _runPosted;
     private FrameTime _time = FrameTime.Start;
     private float _fixedAccumulator;
 
     public World(ISceneSource? scenes = null, IResourceLibrary? resources = null, IObjectFactory? factory = null)
     {
         Current = this;
+        _runPosted = action => Guard(action, null);
         Scenes = scenes;
         Resources = resources;
         Factory = factory;
@@ -105,7 +107,7 @@ public sealed partial class World
         Lifecycle.RunUpdates();
 
         // 4. Actions posted from other threads, delayed calls that are due, then routines.
-        MainThreadQueue.Drain(action => Guard(action, null));
+        MainThreadQueue.Drain(_runPosted);
         Scheduler.RunDue();
         Routines.RunDue();
 
@@ -157,9 +159,14 @@ public sealed partial class World
         }
         catch (Exception ex)
         {
-            var where = context is null ? string.Empty : $" in {context.GetType().Name} on '{context.GameObjectOrNull?.Path}'";
-            Log.Error($"Exception{where}: {ex}");
+            LogFault(ex, context);
         }
+    }
+
+    internal void LogFault(Exception ex, Component? context)
+    {
+        var where = context is null ? string.Empty : $" in {context.GetType().Name} on '{context.GameObjectOrNull?.Path}'";
+        Log.Error($"Exception{where}: {ex}");
     }
 
     private void RunFixedSteps(FrameTime frame)
