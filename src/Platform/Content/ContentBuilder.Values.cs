@@ -1,0 +1,539 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Events;
+
+namespace SugarLane.Platform.Content;
+
+/// <summary>Turning JSON values into field values; the field's type decides what a value means.</summary>
+internal sealed partial class ContentBuilder
+{
+    /// <summary>Binds data asset fields (no objects around them, so no object or template references).</summary>
+    public void BindData(object target, IReadOnlyList<FieldDefinition> fields, string file)
+    {
+        var scope = new BindScope(new Origin(file, isTemplate: false), Owner: null);
+        foreach (var field in fields)
+        {
+            BindField(target, target.GetType(), field, scope, string.Empty);
+        }
+    }
+
+    private void BindField(object target, Type type, FieldDefinition field, BindScope scope, string where)
+    {
+        var fieldWhere = where.Length == 0 ? field.Name : $"{where}.{field.Name}";
+        var member = ContentMember.Find(type, field.Name);
+        if (member is null)
+        {
+            var suggestion = ContentMember.Suggest(type, field.Name);
+            Fail(scope, fieldWhere, $"{type.Name} has no public field or settable property '{field.Name}'" +
+                (suggestion is null ? string.Empty : $" (did you mean '{suggestion}'?)"));
+            return;
+        }
+
+        if (member.IsReadOnly)
+        {
+            Fail(scope, fieldWhere, $"{type.Name}.{field.Name} is read-only");
+            return;
+        }
+
+        // A nested record written as an object fills in the one already there, so a template's
+        // values and an instance's edits combine.
+        var existing = field.Value.ValueKind == JsonValueKind.Object && IsRecord(member.Type) ? member.Get(target) : null;
+        if (!TryConvert(field.Value, member.Type, scope, fieldWhere, existing, out var value))
+        {
+            return;
+        }
+
+        try
+        {
+            member.Set(target, value);
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException)
+        {
+            Fail(scope, fieldWhere, $"setting it failed: {(ex.InnerException ?? ex).Message}");
+        }
+    }
+
+    private bool TryConvert(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value)
+    {
+        value = null;
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
+            if (json.ValueKind == JsonValueKind.Null)
+            {
+                return true;
+            }
+
+            type = underlying;
+        }
+
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return type.IsValueType ? Fail(scope, where, $"null is not a {Friendly(type)}") : true;
+        }
+
+        if (type == typeof(string))
+        {
+            value = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+            return value is not null || Expected(scope, where, "a string", json);
+        }
+
+        if (type == typeof(bool))
+        {
+            value = json.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
+            return value is not null || Expected(scope, where, "true or false", json);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            return TryNumber(json, type, scope, where, out value);
+        }
+
+        if (type.IsEnum)
+        {
+            return TryEnum(json, type, scope, where, out value);
+        }
+
+        if (TryGeometry(json, type, scope, where, out value, out var handled) || handled)
+        {
+            return value is not null;
+        }
+
+        if (type == typeof(SceneEvent))
+        {
+            return TryEvent(json, scope, where, out value);
+        }
+
+        if (json.ValueKind == JsonValueKind.String && Reference.IsReference(json.GetString()!) && !IsList(type, out _))
+        {
+            return TryReference(json.GetString()!, type, scope, where, out value);
+        }
+
+        if (IsList(type, out var elementType))
+        {
+            return TryList(json, type, elementType, scope, where, out value);
+        }
+
+        if (json.ValueKind == JsonValueKind.Object && IsRecord(type))
+        {
+            return TryRecord(json, type, scope, where, existing, out value);
+        }
+
+        return Expected(scope, where, Expectation(type), json);
+    }
+
+    private bool TryNumber(JsonElement json, Type type, BindScope scope, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind != JsonValueKind.Number)
+        {
+            return Expected(scope, where, "a number", json);
+        }
+
+        if (type == typeof(float) || type == typeof(double))
+        {
+            var d = json.GetDouble();
+            if (type == typeof(float) && (d > float.MaxValue || d < float.MinValue))
+            {
+                return Fail(scope, where, $"{json.GetRawText()} is out of range for a float");
+            }
+
+            value = type == typeof(float) ? (object)(float)d : d;
+            return true;
+        }
+
+        if (type == typeof(decimal))
+        {
+            value = json.GetDecimal();
+            return true;
+        }
+
+        if (type == typeof(char) || type == typeof(IntPtr) || type == typeof(UIntPtr))
+        {
+            return Fail(scope, where, $"{Friendly(type)} fields cannot be set from content");
+        }
+
+        if (!json.TryGetInt64(out var whole) && !(type == typeof(ulong) && json.TryGetUInt64(out _)))
+        {
+            return Fail(scope, where, $"expected a whole number, found {json.GetRawText()}");
+        }
+
+        try
+        {
+            value = type == typeof(ulong) ? json.GetUInt64() : Convert.ChangeType(whole, type, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return Fail(scope, where, $"{json.GetRawText()} is out of range for {Friendly(type)}");
+        }
+    }
+
+    private bool TryEnum(JsonElement json, Type type, BindScope scope, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            return Expected(scope, where, $"a {type.Name} name", json);
+        }
+
+        var text = json.GetString()!;
+        var flags = type.IsDefined(typeof(FlagsAttribute));
+        if (text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' &&
+            Enum.TryParse(type, text, ignoreCase: false, out var parsed) && (flags || Enum.IsDefined(type, parsed)))
+        {
+            value = parsed;
+            return true;
+        }
+
+        return Fail(scope, where, $"no {type.Name} named '{text}' (one of {string.Join(", ", Enum.GetNames(type))})");
+    }
+
+    private bool TryGeometry(JsonElement json, Type type, BindScope scope, string where, out object? value, out bool handled)
+    {
+        value = null;
+        handled = true;
+        float[] v;
+        if (type == typeof(Vector3))
+        {
+            value = ValueReader.TryReadFloats(json, 3, out v) ? new Vector3(v[0], v[1], v[2]) : null;
+            return value is not null || Expected(scope, where, "[x, y, z]", json);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            value = ValueReader.TryReadFloats(json, 2, out v) ? new Vector2(v[0], v[1]) : null;
+            return value is not null || Expected(scope, where, "[x, y]", json);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            value = ValueReader.TryReadFloats(json, 4, out v) ? new Vector4(v[0], v[1], v[2], v[3]) : null;
+            return value is not null || Expected(scope, where, "[x, y, z, w]", json);
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            value = ValueReader.TryReadFloats(json, 3, out v) ? Mathf.Euler(v[0], v[1], v[2]) : null;
+            return value is not null || Expected(scope, where, "Euler angles in degrees [x, y, z]", json);
+        }
+
+        if (type == typeof(Color))
+        {
+            if (json.ValueKind == JsonValueKind.String && json.GetString()!.StartsWith('#') && Color.TryParseHex(json.GetString()!, out var color))
+            {
+                value = color;
+                return true;
+            }
+
+            return Expected(scope, where, "a colour \"#rrggbb\" or \"#rrggbbaa\"", json);
+        }
+
+        handled = false;
+        return false;
+    }
+
+    private bool TryList(JsonElement json, Type listType, Type elementType, BindScope scope, string where, out object? value)
+    {
+        value = null;
+        var items = new List<object?>();
+        var ok = true;
+        if (json.ValueKind == JsonValueKind.String && IsChildrenReference(json.GetString()!))
+        {
+            ok = TryChildren(json.GetString()!, elementType, scope, where, items);
+        }
+        else if (json.ValueKind == JsonValueKind.Array)
+        {
+            var index = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                var itemWhere = $"{where}[{index++}]";
+                if (item.ValueKind == JsonValueKind.String && IsChildrenReference(item.GetString()!))
+                {
+                    ok &= TryChildren(item.GetString()!, elementType, scope, itemWhere, items);
+                }
+                else if (TryConvert(item, elementType, scope, itemWhere, null, out var element))
+                {
+                    items.Add(element);
+                }
+                else
+                {
+                    ok = false;
+                }
+            }
+        }
+        else
+        {
+            return Expected(scope, where, $"a list of {Friendly(elementType)}", json);
+        }
+
+        if (!ok)
+        {
+            return false;
+        }
+
+        if (listType.IsArray)
+        {
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            value = array;
+        }
+        else
+        {
+            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType), items.Count)!;
+            foreach (var item in items)
+            {
+                list.Add(item);
+            }
+
+            value = list;
+        }
+
+        return true;
+    }
+
+    private bool TryRecord(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value)
+    {
+        value = null;
+        if (existing is null)
+        {
+            if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+            {
+                return Fail(scope, where, $"{Friendly(type)} cannot be made from an object (it is abstract or has no parameterless constructor)");
+            }
+
+            existing = Activator.CreateInstance(type)!;
+        }
+
+        foreach (var property in json.EnumerateObject())
+        {
+            BindField(existing, type, new FieldDefinition(property.Name, property.Value), scope, where);
+        }
+
+        value = existing;
+        return true;
+    }
+
+    private bool TryEvent(JsonElement json, BindScope scope, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Expected(scope, where, "a list of calls [{ \"target\": \"#Object\", \"method\": \"Name\" }]", json);
+        }
+
+        var sceneEvent = new SceneEvent();
+        var ok = true;
+        var index = 0;
+        foreach (var call in json.EnumerateArray())
+        {
+            var binding = ReadBinding(call, scope, $"{where}[{index++}]");
+            if (binding is null)
+            {
+                ok = false;
+            }
+            else
+            {
+                sceneEvent.Bindings.Add(binding);
+            }
+        }
+
+        value = sceneEvent;
+        return ok;
+    }
+
+    private SceneEventBinding? ReadBinding(JsonElement call, BindScope scope, string where)
+    {
+        if (call.ValueKind != JsonValueKind.Object)
+        {
+            Expected(scope, where, "a call { \"target\", \"method\" }", call);
+            return null;
+        }
+
+        var binding = new SceneEventBinding();
+        var ok = true;
+        string? argumentKey = null;
+        foreach (var property in call.EnumerateObject())
+        {
+            var v = property.Value;
+            switch (property.Name)
+            {
+                case "target":
+                    if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith('#'))
+                    {
+                        ok = Expected(scope, where, "a target '#Path/To/Object'", v);
+                    }
+                    else if (TryReference(v.GetString()!, typeof(EngineObject), scope, where, out var target))
+                    {
+                        binding.Target = (EngineObject?)target;
+                    }
+                    else
+                    {
+                        ok = false;
+                    }
+
+                    break;
+                case "component":
+                    binding.Component = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+                    ok &= binding.Component is not null || Expected(scope, where, "a component type name", v);
+                    break;
+                case "method":
+                    binding.Method = v.ValueKind == JsonValueKind.String ? v.GetString()! : string.Empty;
+                    ok &= binding.Method.Length > 0 || Expected(scope, where, "a method name", v);
+                    break;
+                case "int" or "float" or "string" or "bool" or "object":
+                    if (argumentKey is not null)
+                    {
+                        ok = Fail(scope, where, $"a call takes one argument, and this one has \"{argumentKey}\" and \"{property.Name}\"");
+                        break;
+                    }
+
+                    argumentKey = property.Name;
+                    ok &= ReadArgument(binding, property.Name, v, scope, where);
+                    break;
+                default:
+                    ok = Fail(scope, where, $"unknown key '{property.Name}' in a call (target, component, method, and one of int, float, string, bool, object)");
+                    break;
+            }
+        }
+
+        if (!ok)
+        {
+            return null;
+        }
+
+        if (binding.Target is null || binding.Method.Length == 0)
+        {
+            Fail(scope, where, "a call needs a \"target\" and a \"method\"");
+            return null;
+        }
+
+        var error = binding.Resolve();
+        if (error is not null)
+        {
+            Fail(scope, where, error);
+            return null;
+        }
+
+        return binding;
+    }
+
+    private bool ReadArgument(SceneEventBinding binding, string kind, JsonElement v, BindScope scope, string where)
+    {
+        var type = kind switch
+        {
+            "int" => typeof(int),
+            "float" => typeof(float),
+            "string" => typeof(string),
+            "bool" => typeof(bool),
+            _ => typeof(object),
+        };
+        object? argument;
+        if (type == typeof(object))
+        {
+            if (v.ValueKind == JsonValueKind.Null)
+            {
+                argument = null;
+            }
+            else if (v.ValueKind == JsonValueKind.String && Reference.IsReference(v.GetString()!))
+            {
+                if (!TryReference(v.GetString()!, typeof(object), scope, where, out argument))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                return Expected(scope, where, "an \"object\" argument '#…', '@…' or '$…'", v);
+            }
+        }
+        else if (!TryConvert(v, type, scope, where, null, out argument))
+        {
+            return false;
+        }
+
+        binding.ArgumentKind = kind switch
+        {
+            "int" => SceneEventArgumentKind.Int,
+            "float" => SceneEventArgumentKind.Float,
+            "string" => SceneEventArgumentKind.String,
+            "bool" => SceneEventArgumentKind.Bool,
+            _ => SceneEventArgumentKind.Object,
+        };
+        binding.Argument = argument;
+        return true;
+    }
+
+    /// <summary>Classes and structs bound field by field from a JSON object: the game's records.</summary>
+    private static bool IsRecord(Type type) =>
+        type != typeof(object) && !type.IsPrimitive && !type.IsEnum && !type.IsInterface && type != typeof(string) && !type.IsArray &&
+        !typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type) &&
+        !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type);
+
+    private static bool IsList(Type type, out Type elementType)
+    {
+        elementType = typeof(object);
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            elementType = type.GetElementType()!;
+            return true;
+        }
+
+        if (type.IsGenericType && type.GetGenericArguments() is [var element] &&
+            type.IsAssignableFrom(typeof(List<>).MakeGenericType(element)) && type != typeof(object))
+        {
+            elementType = element;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsChildrenReference(string text) => text.StartsWith('#') && (text.EndsWith("/*", StringComparison.Ordinal) || text.Contains("/*:", StringComparison.Ordinal));
+
+    internal static string Friendly(Type type)
+    {
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
+            return Friendly(underlying);
+        }
+
+        if (IsList(type, out var element))
+        {
+            return $"list of {Friendly(element)}";
+        }
+
+        return type.Name;
+    }
+
+    private static string Expectation(Type type)
+    {
+        if (typeof(EngineObject).IsAssignableFrom(type) || type.IsInterface)
+        {
+            return $"a reference '#Path/To/Object' (or '@template') for a {type.Name}";
+        }
+
+        if (typeof(DataAsset).IsAssignableFrom(type) || AssetRegistry.IsAssetType(type))
+        {
+            return $"an asset '$kind/name' for a {type.Name}";
+        }
+
+        return IsRecord(type) ? $"an object of {type.Name} fields" : $"a value a {Friendly(type)} field can take";
+    }
+
+    private bool Expected(BindScope scope, string where, string expected, JsonElement found) =>
+        Fail(scope, where, $"expected {expected}, found {ValueReader.Describe(found.ValueKind)}");
+
+    private bool Fail(BindScope scope, string where, string message)
+    {
+        Errors.Add(scope.Origin.File, where, message);
+        return false;
+    }
+}

@@ -1,0 +1,298 @@
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Content;
+
+/// <summary>
+/// Builds object trees from definitions in two passes: first every object and component (so any
+/// reference can find its target, wherever it is in the tree), then every field value. Problems are
+/// collected rather than thrown, so one build reports all of them; the caller throws and drops the
+/// half-built tree. Objects are dormant throughout: nothing wakes until the caller says so.
+/// </summary>
+internal sealed partial class ContentBuilder
+{
+    private readonly ContentLibrary _library;
+    private readonly World? _world;
+    private readonly BuildSession _session;
+    private readonly List<PendingComponent> _pending = [];
+    private readonly List<string> _including = [];
+    private List<GameObject>? _sceneRoots;
+
+    public ContentBuilder(ContentLibrary library, World? world, BuildSession session)
+    {
+        _library = library;
+        _world = world;
+        _session = session;
+    }
+
+    public ContentErrors Errors { get; } = new();
+
+    public List<GameObject> ConstructScene(SceneDefinition scene)
+    {
+        _sceneRoots = [];
+        ConstructAll(scene.Objects, null, new Origin(scene.File, isTemplate: false), _sceneRoots);
+        return _sceneRoots;
+    }
+
+    /// <summary>A fresh tree from a template file, as an instance (not itself a template).</summary>
+    public GameObject ConstructTemplate(TemplateDefinition template)
+    {
+        var origin = new Origin(template.File, isTemplate: true, template.Root.Name);
+        _including.Add(template.Path);
+        var root = Construct(template.Root, null, origin, ownTemplate: origin);
+        _including.RemoveAt(_including.Count - 1);
+        return root;
+    }
+
+    /// <summary>Second pass: sets every field, in the order the definitions were met, so a value an
+    /// instance sets replaces what its template set.</summary>
+    public void Bind()
+    {
+        foreach (var pending in _pending)
+        {
+            var component = pending.Component;
+            var scope = new BindScope(pending.Origin, component.GameObject);
+            var where = $"{pending.Origin.PathOf(component.GameObject)}/{component.GetType().Name}";
+            foreach (var field in pending.Fields)
+            {
+                BindField(component, component.GetType(), field, scope, where);
+            }
+        }
+
+        _pending.Clear();
+    }
+
+    private World World => _world ?? throw new InvalidOperationException("This build makes no objects.");
+
+    private void ConstructAll(IReadOnlyList<ObjectDefinition> definitions, Transform? parent, Origin origin, List<GameObject>? roots)
+    {
+        foreach (var definition in definitions)
+        {
+            var count = definition.Repeat?.Count ?? 1;
+            for (var i = 0; i < count; i++)
+            {
+                var obj = Construct(definition, parent, origin, ownTemplate: null);
+                if (definition.Repeat is { } repeat)
+                {
+                    Place(obj, definition, repeat, i);
+                }
+
+                roots?.Add(obj);
+            }
+        }
+    }
+
+    /// <param name="ownTemplate">Set when <paramref name="definition"/> is a template file's root: the
+    /// object built becomes the boundary of that file's references.</param>
+    private GameObject Construct(ObjectDefinition definition, Transform? parent, Origin origin, Origin? ownTemplate)
+    {
+        GameObject obj;
+        var fresh = definition.Template is null;
+        if (definition.Template is { } path)
+        {
+            obj = ConstructInstance(path, definition, parent);
+        }
+        else
+        {
+            obj = World.CreateDormant(definition.Name!);
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        if (ownTemplate is not null)
+        {
+            ownTemplate.TemplateRoot = obj;
+        }
+
+        Apply(obj, definition, origin, fresh);
+        return obj;
+    }
+
+    private GameObject ConstructInstance(string path, ObjectDefinition user, Transform? parent)
+    {
+        var parsed = _library.Files.Template(path);
+        string? problem = null;
+        if (parsed is null)
+        {
+            problem = $"no template '{path}'";
+        }
+        else if (parsed.Value is null)
+        {
+            Errors.AddRange(parsed.Errors);
+        }
+        else if (_including.Contains(path))
+        {
+            problem = $"template '{path}' contains itself ({string.Join(" > ", _including)} > {path})";
+        }
+
+        if (parsed?.Value is not { } template || problem is not null)
+        {
+            if (problem is not null)
+            {
+                Errors.Add(user.File, user.Where, problem);
+            }
+
+            // Keep building around the hole so the rest of the file is still checked.
+            var placeholder = World.CreateDormant(user.Name ?? path[(path.LastIndexOf('/') + 1)..]);
+            placeholder.Transform.SetParent(parent, worldPositionStays: false);
+            return placeholder;
+        }
+
+        _including.Add(path);
+        var origin = new Origin(template.File, isTemplate: true, template.Root.Name);
+        var root = Construct(template.Root, parent, origin, ownTemplate: origin);
+        _including.RemoveAt(_including.Count - 1);
+        return root;
+    }
+
+    private void Apply(GameObject obj, ObjectDefinition definition, Origin origin, bool fresh)
+    {
+        if (!fresh && definition.Name is not null)
+        {
+            obj.Name = definition.Name;
+        }
+
+        if (definition.Tag is not null)
+        {
+            obj.Tag = definition.Tag;
+        }
+
+        if (definition.Layer is { } layer)
+        {
+            obj.Layer = layer;
+        }
+
+        if (definition.Active is { } active)
+        {
+            obj.SetActive(active);
+        }
+
+        var transform = obj.Transform;
+        if (definition.Position is { } position)
+        {
+            transform.LocalPosition = position;
+        }
+
+        if (definition.Rotation is { } rotation)
+        {
+            transform.LocalRotation = Mathf.Euler(rotation);
+        }
+
+        if (definition.Scale is { } scale)
+        {
+            transform.LocalScale = scale;
+        }
+
+        foreach (var component in definition.Components)
+        {
+            AddOrFind(obj, component, origin, fresh);
+        }
+
+        foreach (var (path, edit) in definition.Overrides)
+        {
+            var target = FindDescendant(obj, path);
+            if (target is null)
+            {
+                Errors.Add(origin.File, definition.Where, $"override '{path}': template '{definition.Template}' has no object '{path}' under its root");
+                continue;
+            }
+
+            Apply(target, edit, origin, fresh: false);
+        }
+
+        ConstructAll(definition.Children, transform, origin, null);
+    }
+
+    private void AddOrFind(GameObject obj, ComponentDefinition definition, Origin origin, bool fresh)
+    {
+        var where = $"{origin.PathOf(obj)}/{definition.TypeName}";
+        if (!ContentTypes.TryFind(definition.TypeName, typeof(Component), out var type, out var error))
+        {
+            Errors.Add(origin.File, where, error);
+            return;
+        }
+
+        if (type == typeof(Transform))
+        {
+            Errors.Add(origin.File, where, "the transform is set by \"position\", \"rotation\" and \"scale\"");
+            return;
+        }
+
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            Errors.Add(origin.File, where, $"{type.Name} cannot be added (it is abstract or has no parameterless constructor)");
+            return;
+        }
+
+        var component = fresh ? null : NthOfType(obj, type, definition.Ordinal);
+        if (component is null)
+        {
+            try
+            {
+                component = obj.AddComponent(type);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Errors.Add(origin.File, where, $"{type.Name} couldn't be created: {(ex.InnerException ?? ex).Message}");
+                return;
+            }
+        }
+
+        _pending.Add(new PendingComponent(component, definition.Fields, origin));
+    }
+
+    private void Place(GameObject obj, ObjectDefinition definition, RepeatDefinition repeat, int index)
+    {
+        if (definition.Name is not null)
+        {
+            obj.Name = repeat.Name(definition.Name, index);
+        }
+
+        var transform = obj.Transform;
+        transform.LocalPosition += repeat.Offset(index);
+        if (repeat.Rotate != default)
+        {
+            var baseAngles = definition.Rotation ?? transform.LocalEulerAngles;
+            transform.LocalRotation = Mathf.Euler(baseAngles + (repeat.Rotate * index));
+        }
+    }
+
+    private static Component? NthOfType(GameObject obj, Type type, int ordinal)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component.GetType() == type && ordinal-- == 0)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindDescendant(GameObject root, string path)
+    {
+        var current = root;
+        foreach (var name in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var child in current.Transform.Children)
+            {
+                if (child.GameObject.Name == name)
+                {
+                    next = child.GameObject;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    private sealed record PendingComponent(Component Component, IReadOnlyList<FieldDefinition> Fields, Origin Origin);
+}

@@ -1,0 +1,64 @@
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Content;
+
+/// <summary>
+/// Scenes from <c>scenes/&lt;Name&gt;.json</c>, in the build order of <c>build.json</c>. A scene with
+/// any problem throws one <see cref="ContentException"/> listing them all, and nothing it built stays
+/// in the world.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    private readonly ContentLibrary _library;
+
+    public ContentSceneSource(ContentLibrary library) => _library = library;
+
+    public ContentSceneSource(string contentRoot)
+        : this(new ContentLibrary(contentRoot))
+    {
+    }
+
+    public ContentLibrary Library => _library;
+
+    public IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            var parsed = _library.Files.BuildList();
+            return parsed.Value ?? throw new ContentException(parsed.Errors);
+        }
+    }
+
+    public IReadOnlyList<GameObject> Build(World world, Scene scene)
+    {
+        var (roots, errors, session) = BuildDormant(world, scene.Name);
+        if (errors.Count > 0)
+        {
+            _library.Forget(session);
+            throw new ContentException(errors);
+        }
+
+        return roots;
+    }
+
+    /// <summary>Builds a scene's objects dormant and reports what went wrong, without throwing.</summary>
+    internal (List<GameObject> Roots, IReadOnlyList<string> Errors, BuildSession Session) BuildDormant(World world, string name)
+    {
+        var session = new BuildSession();
+        var parsed = _library.Files.Scene(name);
+        if (parsed is null)
+        {
+            return ([], [$"{_library.Files.SceneFileDisplay(name)}: no such scene file"], session);
+        }
+
+        if (parsed.Value is null)
+        {
+            return ([], parsed.Errors, session);
+        }
+
+        var builder = new ContentBuilder(_library, world, session);
+        var roots = builder.ConstructScene(parsed.Value);
+        builder.Bind();
+        return (roots, builder.Errors.Messages, session);
+    }
+}
