@@ -1,0 +1,11 @@
+namespace SugarLane.Platform.Services;
+
+public enum AdErrorCode
+{
+    InvalidRequest,
+    NetworkError,
+    NoFill,
+    AlreadyShown,
+    AnotherAdShowing,
+    AdDestroyed,
+}

@@ -1,0 +1,13 @@
+namespace SugarLane.Platform.Services;
+
+/// <summary>Where on the screen a banner sits.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+    Center,
+}

@@ -1,0 +1,7 @@
+namespace SugarLane.Platform.Services;
+
+public enum ConsentChoice
+{
+    Accepted,
+    Declined,
+}

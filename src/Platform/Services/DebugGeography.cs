@@ -1,0 +1,9 @@
+namespace SugarLane.Platform.Services;
+
+/// <summary>A geography a consent test device pretends to be in.</summary>
+public enum DebugGeography
+{
+    Disabled,
+    EEA,
+    NotEEA,
+}

@@ -1,0 +1,6 @@
+namespace SugarLane.Platform.Services;
+
+public interface IAppOpenAd : IFullScreenAd
+{
+    void Show();
+}

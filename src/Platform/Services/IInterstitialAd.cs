@@ -1,0 +1,6 @@
+namespace SugarLane.Platform.Services;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

@@ -1,0 +1,8 @@
+namespace SugarLane.Platform.Services;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}

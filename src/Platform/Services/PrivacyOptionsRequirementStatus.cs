@@ -1,0 +1,8 @@
+namespace SugarLane.Platform.Services;
+
+public enum PrivacyOptionsRequirementStatus
+{
+    Unknown,
+    NotRequired,
+    Required,
+}
