@@ -1,0 +1,93 @@
+using System.Collections;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Scheduling;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.Game.Services;
+
+/// <summary>Interstitials and the app-open ad that may follow one.</summary>
+public partial class AdsManager
+{
+    private static readonly WaitForSecondsRealtime InterstitialDelay = new(1.5f);
+
+    public void RequestInterstitialAds()
+    {
+        PlatformServices.Ads.LoadInterstitial(InterstitialAdID, (ad, error) =>
+        {
+            if (error is not null || ad is null)
+            {
+                Log.Error("Interstitial 1 failed to load: " + error?.Message);
+                return;
+            }
+
+            interstitialAd1 = ad;
+            ad.ImpressionRecorded += () => LogEvent("Interstitial_Impression_Recorded");
+            ad.Clicked += () => LogEvent("Interstitial_Ad_Clicked");
+            ad.FullScreenContentClosed += () => PlatformServices.Ads.ExecuteOnMainThread(OnInterstitialClosed);
+            ad.FullScreenContentFailed += _ => PlatformServices.Ads.ExecuteOnMainThread(OnInterstitialFailed);
+        });
+    }
+
+    public bool IsIntertitialAvaliable()
+    {
+        if (interstitialAd1 is not null && interstitialAd1.CanShowAd())
+        {
+            return true;
+        }
+
+        RequestInterstitialAds();
+        return false;
+    }
+
+    /// <summary>Shows an interstitial after a short real-time pause behind the loading overlay, if one is ready and ads are allowed.</summary>
+    public void ShowNetworkInterstitial()
+    {
+        if (!ShowAdsSwitch || !showAllAds)
+        {
+            return;
+        }
+
+        SetLoadingImage(true);
+        if (IsIntertitialAvaliable())
+        {
+            StartCoroutine(ShowInterstitialAfterPause());
+        }
+        else
+        {
+            Log.Warning("No interstitial ads available.");
+            SetLoadingImage(false);
+        }
+    }
+
+    private IEnumerator ShowInterstitialAfterPause()
+    {
+        yield return InterstitialDelay;
+        interstitialAd1?.Show();
+    }
+
+    private void OnInterstitialClosed()
+    {
+        if (ShowAppOpenSwitch)
+        {
+            ShowAppOpenAd();
+        }
+
+        SetLoadingImage(false);
+        RequestInterstitialAds();
+    }
+
+    private void OnInterstitialFailed()
+    {
+        SetLoadingImage(false);
+        RequestInterstitialAds();
+    }
+
+    private void SetLoadingImage(bool shown)
+    {
+        if (adloadingImage.Exists())
+        {
+            adloadingImage.SetActive(shown);
+        }
+    }
+}
