@@ -2,14 +2,191 @@ using SugarLane.Platform.Core;
 
 namespace SugarLane.Platform.Physics;
 
-/// <summary>Finds trigger overlaps once per fixed step and reports enter, stay and exit to both sides.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Every enabled collider of the world. Once per fixed step it finds which triggers overlap which
+/// moving colliders and reports enter, stay and exit to the behaviours of both objects; between steps
+/// it answers ray casts and moves character controllers. Colliders that stand still are filed in a
+/// floor grid; moving ones (controllers, agents' colliders, bodies flagged Moving) are checked against it.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>A layer mask that takes every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private const float GridCellSize = 2f;
+
     private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _movers = [];
+    private readonly SpatialGrid _grid = new(GridCellSize);
+    private readonly List<Collider> _scratch = [];
+    private int _nextSequence;
 
     internal PhysicsWorld(World world) => _world = world;
 
-    internal void Step(float fixedDeltaTime)
+    /// <summary>Enabled colliders in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal IReadOnlyList<Collider> Movers => _movers;
+
+    internal void Register(Collider collider)
     {
+        if (collider.Registered)
+        {
+            return;
+        }
+
+        collider.Sequence = ++_nextSequence;
+        collider.Registered = true;
+        collider.IsMover = collider.ComputeIsMover();
+        collider.RefreshShape();
+        _colliders.Add(collider);
+        if (collider.IsMover)
+        {
+            _movers.Add(collider);
+        }
+        else
+        {
+            _grid.Update(collider);
+        }
+
+        _world.Navigation.OnColliderChanged(collider);
+        if (collider is CharacterController)
+        {
+            // Colliders already on the controller's object and below now move with it.
+            RefreshMovers(collider.GameObject);
+        }
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered)
+        {
+            return;
+        }
+
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        if (collider.IsMover)
+        {
+            _movers.Remove(collider);
+        }
+        else
+        {
+            _grid.Remove(collider);
+        }
+
+        EndPairsOf(collider);
+        _world.Navigation.OnColliderChanged(collider);
+    }
+
+    /// <summary>A registered collider's size or centre changed.</summary>
+    internal void Refile(Collider collider)
+    {
+        collider.RefreshShape();
+        if (!collider.IsMover)
+        {
+            _grid.Update(collider);
+        }
+
+        _world.Navigation.OnColliderReshaped(collider);
+    }
+
+    /// <summary>The trigger flag or the Moving flag of a registered collider changed.</summary>
+    internal void OnRoleChanged(Collider collider)
+    {
+        RefreshMover(collider);
+        _world.Navigation.OnColliderChanged(collider);
+    }
+
+    /// <summary>A controller or agent appeared on or left <paramref name="root"/>: its colliders and those below may move now, or no longer.</summary>
+    internal void RefreshMovers(GameObject root)
+    {
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Registered: true } collider)
+            {
+                RefreshMover(collider);
+                _world.Navigation.OnColliderChanged(collider);
+            }
+        }
+
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshMovers(children[i].GameObject);
+        }
+    }
+
+    private void RefreshMover(Collider collider)
+    {
+        var mover = collider.ComputeIsMover();
+        if (mover == collider.IsMover)
+        {
+            return;
+        }
+
+        collider.IsMover = mover;
+        if (mover)
+        {
+            _grid.Remove(collider);
+            InsertInOrder(_movers, collider);
+        }
+        else
+        {
+            _movers.Remove(collider);
+            collider.RefreshShape();
+            _grid.Update(collider);
+        }
+    }
+
+    /// <summary>Solid colliders that stand still near <paramref name="area"/>, shapes refreshed.</summary>
+    internal void CollectSolids(in Bounds area, List<Collider> into)
+    {
+        into.Clear();
+        _grid.Query(area, into);
+        var write = 0;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var c = into[i];
+            if (!c.Registered || c.IsTrigger || c.IsMover)
+            {
+                continue;
+            }
+
+            c.RefreshShape();
+            if (c.Shape.Bounds.Intersects(area))
+            {
+                into[write++] = c;
+            }
+        }
+
+        into.RemoveRange(write, into.Count - write);
+    }
+
+    private static void InsertInOrder(List<Collider> list, Collider collider)
+    {
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Sequence > collider.Sequence)
+        {
+            index--;
+        }
+
+        list.Insert(index, collider);
+    }
+
+    /// <summary>Brings every collider's world shape up to date and refiles those that stand still.</summary>
+    private void SyncShapes()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            collider.RefreshShape();
+            if (!collider.IsMover)
+            {
+                _grid.Update(collider);
+            }
+        }
     }
 }

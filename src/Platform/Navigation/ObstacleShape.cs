@@ -1,0 +1,7 @@
+namespace SugarLane.Platform.Navigation;
+
+public enum ObstacleShape
+{
+    Box,
+    Capsule,
+}
