@@ -41,7 +41,7 @@ internal sealed partial class ContentBuilder
 
         // A nested record written as an object fills in the one already there, so a template's
         // values and an instance's edits combine.
-        var existing = field.Value.ValueKind == JsonValueKind.Object && IsRecord(member.Type) ? member.Get(target) : null;
+        var existing = field.Value.ValueKind == JsonValueKind.Object && ValueShape.Of(member.Type).Kind == ValueKind.Record ? member.Get(target) : null;
         if (!TryConvert(field.Value, member.Type, scope, fieldWhere, existing, out var value))
         {
             return;
@@ -60,7 +60,8 @@ internal sealed partial class ContentBuilder
     private bool TryConvert(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value)
     {
         value = null;
-        if (Nullable.GetUnderlyingType(type) is { } underlying)
+        var shape = ValueShape.Of(type);
+        if (shape.Underlying is { } underlying)
         {
             if (json.ValueKind == JsonValueKind.Null)
             {
@@ -75,51 +76,35 @@ internal sealed partial class ContentBuilder
             return type.IsValueType ? Fail(scope, where, $"null is not a {Friendly(type)}") : true;
         }
 
-        if (type == typeof(string))
+        switch (shape.Kind)
         {
-            value = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
-            return value is not null || Expected(scope, where, "a string", json);
+            case ValueKind.String:
+                value = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+                return value is not null || Expected(scope, where, "a string", json);
+            case ValueKind.Bool:
+                value = json.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
+                return value is not null || Expected(scope, where, "true or false", json);
+            case ValueKind.Number:
+                return TryNumber(json, type, scope, where, out value);
+            case ValueKind.Enum:
+                return TryEnum(json, type, shape.IsFlags, scope, where, out value);
+            case ValueKind.Geometry:
+                TryGeometry(json, type, scope, where, out value, out _);
+                return value is not null;
+            case ValueKind.Event:
+                return TryEvent(json, scope, where, out value);
+            case ValueKind.List:
+                return TryList(json, shape, scope, where, out value);
         }
 
-        if (type == typeof(bool))
-        {
-            value = json.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
-            return value is not null || Expected(scope, where, "true or false", json);
-        }
-
-        if (type.IsPrimitive || type == typeof(decimal))
-        {
-            return TryNumber(json, type, scope, where, out value);
-        }
-
-        if (type.IsEnum)
-        {
-            return TryEnum(json, type, scope, where, out value);
-        }
-
-        if (TryGeometry(json, type, scope, where, out value, out var handled) || handled)
-        {
-            return value is not null;
-        }
-
-        if (type == typeof(SceneEvent))
-        {
-            return TryEvent(json, scope, where, out value);
-        }
-
-        if (json.ValueKind == JsonValueKind.String && Reference.IsReference(json.GetString()!) && !IsList(type, out _))
+        if (json.ValueKind == JsonValueKind.String && Reference.IsReference(json.GetString()!))
         {
             return TryReference(json.GetString()!, type, scope, where, out value);
         }
 
-        if (IsList(type, out var elementType))
+        if (json.ValueKind == JsonValueKind.Object && shape.Kind == ValueKind.Record)
         {
-            return TryList(json, type, elementType, scope, where, out value);
-        }
-
-        if (json.ValueKind == JsonValueKind.Object && IsRecord(type))
-        {
-            return TryRecord(json, type, scope, where, existing, out value);
+            return TryRecord(json, shape, scope, where, existing, out value);
         }
 
         return Expected(scope, where, Expectation(type), json);
@@ -172,7 +157,7 @@ internal sealed partial class ContentBuilder
         }
     }
 
-    private bool TryEnum(JsonElement json, Type type, BindScope scope, string where, out object? value)
+    private bool TryEnum(JsonElement json, Type type, bool flags, BindScope scope, string where, out object? value)
     {
         value = null;
         if (json.ValueKind != JsonValueKind.String)
@@ -181,7 +166,6 @@ internal sealed partial class ContentBuilder
         }
 
         var text = json.GetString()!;
-        var flags = type.IsDefined(typeof(FlagsAttribute));
         if (text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' &&
             Enum.TryParse(type, text, ignoreCase: false, out var parsed) && (flags || Enum.IsDefined(type, parsed)))
         {
@@ -236,9 +220,10 @@ internal sealed partial class ContentBuilder
         return false;
     }
 
-    private bool TryList(JsonElement json, Type listType, Type elementType, BindScope scope, string where, out object? value)
+    private bool TryList(JsonElement json, ValueShape shape, BindScope scope, string where, out object? value)
     {
         value = null;
+        var elementType = shape.Element;
         var items = new List<object?>();
         var ok = true;
         if (json.ValueKind == JsonValueKind.String && IsChildrenReference(json.GetString()!))
@@ -275,7 +260,7 @@ internal sealed partial class ContentBuilder
             return false;
         }
 
-        if (listType.IsArray)
+        if (shape.IsArray)
         {
             var array = Array.CreateInstance(elementType, items.Count);
             for (var i = 0; i < items.Count; i++)
@@ -287,7 +272,7 @@ internal sealed partial class ContentBuilder
         }
         else
         {
-            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType), items.Count)!;
+            var list = shape.NewList(items.Count);
             foreach (var item in items)
             {
                 list.Add(item);
@@ -299,12 +284,13 @@ internal sealed partial class ContentBuilder
         return true;
     }
 
-    private bool TryRecord(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value)
+    private bool TryRecord(JsonElement json, ValueShape shape, BindScope scope, string where, object? existing, out object? value)
     {
         value = null;
+        var type = shape.Underlying ?? shape.Type;
         if (existing is null)
         {
-            if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+            if (!shape.CanCreate)
             {
                 return Fail(scope, where, $"{Friendly(type)} cannot be made from an object (it is abstract or has no parameterless constructor)");
             }
@@ -471,31 +457,6 @@ internal sealed partial class ContentBuilder
         return true;
     }
 
-    /// <summary>Classes and structs bound field by field from a JSON object: the game's records.</summary>
-    private static bool IsRecord(Type type) =>
-        type != typeof(object) && !type.IsPrimitive && !type.IsEnum && !type.IsInterface && type != typeof(string) && !type.IsArray &&
-        !typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type) &&
-        !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type);
-
-    private static bool IsList(Type type, out Type elementType)
-    {
-        elementType = typeof(object);
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            elementType = type.GetElementType()!;
-            return true;
-        }
-
-        if (type.IsGenericType && type.GetGenericArguments() is [var element] &&
-            type.IsAssignableFrom(typeof(List<>).MakeGenericType(element)) && type != typeof(object))
-        {
-            elementType = element;
-            return true;
-        }
-
-        return false;
-    }
-
     private static bool IsChildrenReference(string text) => text.StartsWith('#') && (text.EndsWith("/*", StringComparison.Ordinal) || text.Contains("/*:", StringComparison.Ordinal));
 
     internal static string Friendly(Type type)
@@ -505,9 +466,10 @@ internal sealed partial class ContentBuilder
             return Friendly(underlying);
         }
 
-        if (IsList(type, out var element))
+        var shape = ValueShape.Of(type);
+        if (shape.Kind == ValueKind.List)
         {
-            return $"list of {Friendly(element)}";
+            return $"list of {Friendly(shape.Element)}";
         }
 
         return type.Name;
@@ -525,7 +487,7 @@ internal sealed partial class ContentBuilder
             return $"an asset '$kind/name' for a {type.Name}";
         }
 
-        return IsRecord(type) ? $"an object of {type.Name} fields" : $"a value a {Friendly(type)} field can take";
+        return ValueShape.Of(type).Kind == ValueKind.Record ? $"an object of {type.Name} fields" : $"a value a {Friendly(type)} field can take";
     }
 
     private bool Expected(BindScope scope, string where, string expected, JsonElement found) =>

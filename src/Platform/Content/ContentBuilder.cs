@@ -70,8 +70,10 @@ internal sealed partial class ContentBuilder
             var count = definition.Repeat?.Count ?? 1;
             for (var i = 0; i < count; i++)
             {
-                var obj = Construct(definition, parent, origin, ownTemplate: null);
-                if (definition.Repeat is { } repeat)
+                var repeat = definition.Repeat;
+                var name = repeat is not null && definition.Name is not null ? repeat.Name(definition.Name, i) : definition.Name;
+                var obj = Construct(definition, parent, origin, ownTemplate: null, name);
+                if (repeat is not null)
                 {
                     Place(obj, definition, repeat, i);
                 }
@@ -83,17 +85,22 @@ internal sealed partial class ContentBuilder
 
     /// <param name="ownTemplate">Set when <paramref name="definition"/> is a template file's root: the
     /// object built becomes the boundary of that file's references.</param>
-    private GameObject Construct(ObjectDefinition definition, Transform? parent, Origin origin, Origin? ownTemplate)
+    /// <param name="name">The object's name, when it is not the definition's own (a repeated copy's).</param>
+    private GameObject Construct(ObjectDefinition definition, Transform? parent, Origin origin, Origin? ownTemplate, string? name = null)
     {
         GameObject obj;
-        var fresh = definition.Template is null;
+        name ??= definition.Name;
         if (definition.Template is { } path)
         {
             obj = ConstructInstance(path, definition, parent);
+            if (name is not null)
+            {
+                obj.Name = name;
+            }
         }
         else
         {
-            obj = World.CreateDormant(definition.Name!);
+            obj = World.CreateDormant(name!);
             obj.Transform.SetParent(parent, worldPositionStays: false);
         }
 
@@ -102,7 +109,7 @@ internal sealed partial class ContentBuilder
             ownTemplate.TemplateRoot = obj;
         }
 
-        Apply(obj, definition, origin, fresh);
+        Apply(obj, definition, origin, fresh: definition.Template is null);
         return obj;
     }
 
@@ -145,11 +152,6 @@ internal sealed partial class ContentBuilder
 
     private void Apply(GameObject obj, ObjectDefinition definition, Origin origin, bool fresh)
     {
-        if (!fresh && definition.Name is not null)
-        {
-            obj.Name = definition.Name;
-        }
-
         if (definition.Tag is not null)
         {
             obj.Tag = definition.Tag;
@@ -216,7 +218,7 @@ internal sealed partial class ContentBuilder
             return;
         }
 
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        if (!ValueShape.Of(type).CanCreate)
         {
             Errors.Add(origin.File, where, $"{type.Name} cannot be added (it is abstract or has no parameterless constructor)");
             return;
@@ -241,11 +243,6 @@ internal sealed partial class ContentBuilder
 
     private void Place(GameObject obj, ObjectDefinition definition, RepeatDefinition repeat, int index)
     {
-        if (definition.Name is not null)
-        {
-            obj.Name = repeat.Name(definition.Name, index);
-        }
-
         var transform = obj.Transform;
         transform.LocalPosition += repeat.Offset(index);
         if (repeat.Rotate != default)

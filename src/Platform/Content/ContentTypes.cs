@@ -78,8 +78,18 @@ public static class ContentTypes
 
     private static string Describe(Type required) => required == typeof(Core.Component) ? "component" : required.Name;
 
-    private static void Add(Dictionary<string, Type[]> byName, string key, Type type) =>
-        byName[key] = byName.TryGetValue(key, out var existing) ? [.. existing, type] : [type];
+    private static void Add(Dictionary<string, Type[]> byName, string key, Type type)
+    {
+        if (!byName.TryGetValue(key, out var existing))
+        {
+            byName[key] = [type];
+        }
+        else if (Array.IndexOf(existing, type) < 0)
+        {
+            // A type outside any namespace has one name for both keys; list it once.
+            byName[key] = [.. existing, type];
+        }
+    }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {

@@ -15,9 +15,29 @@ internal enum ReferenceKind
 /// <summary>A reference as content writes it, parsed once.</summary>
 internal sealed record Reference(ReferenceKind Kind, string Text, bool Relative, string[] Segments, bool Children, string? TypeName, string Path)
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Reference> Parsed = new(StringComparer.Ordinal);
+
     public static bool IsReference(string text) => text.Length > 0 && text[0] is '#' or '@' or '$';
 
+    /// <summary>Parses a reference once; the same text met again (every instance of a template) is looked up.</summary>
     public static bool TryParse(string text, out Reference reference, out string error)
+    {
+        error = string.Empty;
+        if (Parsed.TryGetValue(text, out reference!))
+        {
+            return true;
+        }
+
+        if (!TryParseNew(text, out reference, out error))
+        {
+            return false;
+        }
+
+        Parsed.TryAdd(text, reference);
+        return true;
+    }
+
+    private static bool TryParseNew(string text, out Reference reference, out string error)
     {
         reference = null!;
         error = string.Empty;

@@ -60,6 +60,7 @@ public sealed class ContentErrorTests : IDisposable
         { """ "components": { "ContentProbe": { "e_OnComplete": [ { "target": "#Shop/Desk", "component": "ContentShelf", "method": "Called" } ] } } """, $"{File}: Shop/Desk/ContentProbe.e_OnComplete[0]: 'Shop/Desk' has no ContentShelf" },
         { """ "postion": [0, 0, 0] """, $"{File}: Shop/Desk: unknown key 'postion'" },
         { """ "children": [ { "name": "Place", "repeat": { "count": 3 } } ] """, $"{File}: Shop/Desk/Place: a repeated object needs \"{{i}}\" in its name so the copies can be told apart" },
+        { """ "children": [ { "name": "Place {i}", "repeat": { "count": 2 }, "components": { "Missing": {} } } ] """, $"{File}: Shop/Desk/Place 1/Missing: no component type 'Missing'" },
         { """ "children": [ { "template": "props/none" } ] """, $"{File}: Shop/Desk/(props/none): no template 'props/none'" },
         { """ "children": [ { "name": "P", "template": "props/pad", "override": { "Lable": { "active": false } } } ] """, $"{File}: Shop/Desk/P: override 'Lable': template 'props/pad' has no object 'Lable' under its root" },
         { """ "children": [ { "name": "E", "template": "props/escapes" } ] """, "content/templates/props/escapes.json: escapes/ContentShelf.self: '#Shop': a template refers only to its own objects, as '#./Child' or '#../Sibling'" },

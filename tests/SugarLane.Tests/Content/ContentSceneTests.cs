@@ -25,7 +25,7 @@ public sealed class ContentSceneTests : IDisposable
                 { "name": "Hidden", "active": false, "scale": [1, 2, 3] }
               ] },
               // Comments and trailing commas are allowed: content is written by hand.
-              { "name": "Second", },
+              { "name": "Second", "components": { "GlobalContentProbe": { "value": 9 } }, },
             ]
             """);
 
@@ -60,6 +60,7 @@ public sealed class ContentSceneTests : IDisposable
         Assert.Equal((2, 5), (probe.range.min, probe.range.max));
         Assert.Equal(3, probe.Level);
         Assert.False(probe.Enabled);
+        Assert.Equal(9, world.Find("Second")!.GetComponent<GlobalContentProbe>()!.value);
     }
 
     [Fact]
