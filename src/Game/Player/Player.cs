@@ -1,0 +1,172 @@
+using SugarLane.Game.Production;
+using SugarLane.Game.Progression;
+using SugarLane.Game.Shell;
+using SugarLane.Game.State;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Storage;
+using SugarLane.Platform.Tweens;
+
+namespace SugarLane.Game.Player;
+
+/// <summary>
+/// What the shopkeeper does by contact: while standing in a shelf's volume it puts one matching unit of
+/// its stack on the shelf per physics step; on a money stack it sends every bill flying to itself and
+/// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
+/// carrying capacity and upgrade prices, saved per shop under the running scene's name.
+/// </summary>
+public class Player : Behaviour
+{
+    public const int BillValue = 5;
+    public const float BillJumpHeight = 4f;
+    public const float BillJumpTime = 0.4f;
+
+    private const string MoneyStackColliderTag = "MoneyStackCollider";
+    private const string FlagFalse = "false";
+
+    public PlayerController? _controller;
+
+    public PlayerManager? _PlayerManager;
+
+    public CoinsManager? coinsManager;
+
+    /// <summary>A unit left the stack during this contact step.</summary>
+    public bool removedAnyFood;
+
+    /// <summary>Bills per $5 credited to the wallet.</summary>
+    public float numberOfBundlesToCount;
+
+    /// <summary>Bills counted towards the next $5; carried over from one money stack to the next.</summary>
+    public int cashRegisterCollection;
+
+    public int playerCapacityBuyAmount;
+
+    public int playerSpeedBuyAmount;
+
+    public UIText? playerCapaciyText;
+
+    public UIText? playerSpeedText;
+
+    protected override void Start()
+    {
+        _controller ??= GetComponent<PlayerController>();
+        _PlayerManager ??= GetComponent<PlayerManager>();
+        coinsManager = FindObjectOfType<CoinsManager>();
+
+        var scene = World.ActiveScene.Name;
+        if (_PlayerManager.Exists())
+        {
+            _PlayerManager.maxItemPlayerCarry = Prefs.GetInt(scene + "PlayerCapacity", _PlayerManager.maxItemPlayerCarry);
+        }
+
+        playerCapacityBuyAmount = Prefs.GetInt(scene + "PlayerCapacityBuyAmount", playerCapacityBuyAmount);
+        ShowPrice(playerCapaciyText, playerCapacityBuyAmount);
+        playerSpeedBuyAmount = Prefs.GetInt(scene + "PlayerSpeedBuyAmount", playerSpeedBuyAmount);
+        ShowPrice(playerSpeedText, playerSpeedBuyAmount);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.GameObject.GetComponent<FoodPlaceManager>() is { } shelf)
+        {
+            PlaceOnShelf(shelf);
+        }
+
+        if (other.CompareTag(MoneyStackColliderTag) && other.GameObject.GetComponentInParent<MoneyStackManager>() is { money.Count: > 0 } stack)
+        {
+            CollectMoney(stack);
+        }
+    }
+
+    /// <summary>Puts the topmost unit of the shelf's kind on the shelf's next free slot, if the shelf has room.</summary>
+    private void PlaceOnShelf(FoodPlaceManager shelf)
+    {
+        var carried = _PlayerManager;
+        if (!carried.Exists() || shelf.collectedItems.Count >= shelf.collectFoodCapacity || !shelf.shelfTopTransform.Exists())
+        {
+            return;
+        }
+
+        var index = TopmostOfKind(carried.collectedItem, shelf.shelfFoodName);
+        if (index < 0)
+        {
+            return;
+        }
+
+        var unit = carried.collectedItem[index];
+        removedAnyFood = true;
+        unit.PlaceItem(shelf.shelfTopTransform);
+        AudioManager.Instance?.Play("ItemPlace");
+        shelf.collectedItems.Add(unit);
+        unit.Transform.SetParent(shelf.Transform, worldPositionStays: true);
+        shelf.MoveShelfTopTransform();
+        carried.collectedItem.RemoveAt(index);
+
+        if (PrefKeys.IsCustomerStartingPhaseDone == FlagFalse && EnumHandler._shopType == ShopType.CandyShop)
+        {
+            CandyShopSequenceManager.a_OnCustomerStartingPhase?.Invoke();
+        }
+
+        carried.RebuildStack();
+        removedAnyFood = false;
+    }
+
+    /// <summary>
+    /// Every bill on the stack flies to where the shopkeeper stands now and is banked when it lands; the
+    /// stack itself is emptied and its saved count cleared at once, so bills still landing on it count afresh.
+    /// </summary>
+    private void CollectMoney(MoneyStackManager stack)
+    {
+        var destination = Transform.Position;
+        foreach (var bill in stack.money)
+        {
+            if (!bill.Exists())
+            {
+                continue;
+            }
+
+            bill.Transform.DoJump(destination, BillJumpHeight, 1, BillJumpTime).OnComplete(() => BillArrived(bill));
+        }
+
+        stack.ResetPile(clearSavedCount: true);
+    }
+
+    private void BillArrived(GameObject bill)
+    {
+        cashRegisterCollection++;
+        if (cashRegisterCollection == numberOfBundlesToCount)
+        {
+            cashRegisterCollection = 0;
+            if (coinsManager.Exists())
+            {
+                coinsManager.AddMoney(BillValue);
+            }
+        }
+
+        AudioManager.Instance?.Play("MoneyCollect");
+        Destroy(bill);
+    }
+
+    /// <summary>Index of the unit nearest the top of the stack whose item name is <paramref name="itemName"/>, or −1.</summary>
+    private static int TopmostOfKind(List<Item> stack, string itemName)
+    {
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i].Exists() && stack[i].itemName == itemName)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static void ShowPrice(UIText? text, int price)
+    {
+        if (text.Exists())
+        {
+            text.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}
