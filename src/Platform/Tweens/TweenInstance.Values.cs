@@ -1,0 +1,262 @@
+using System.Numerics;
+using SugarLane.Platform.Core;
+using CoreColor = SugarLane.Platform.Core.Color;
+
+namespace SugarLane.Platform.Tweens;
+
+/// <summary>Reading the start and writing the value, per kind.</summary>
+internal sealed partial class TweenInstance
+{
+    private bool IsEulerRotation => RotateMode != RotateMode.Fast;
+
+    /// <summary>Reads the start when the tween first plays (after its delay), as the engines it imitates do,
+    /// so a delayed tween starts from wherever its target is by then.</summary>
+    internal void Capture()
+    {
+        if (Captured)
+        {
+            return;
+        }
+
+        Captured = true;
+        From = ReadCurrent();
+        switch (Kind)
+        {
+            case TweenKind.Rotate or TweenKind.LocalRotate:
+                if (RotateMode == RotateMode.Relative)
+                {
+                    To += From;
+                }
+                else if (RotateMode == RotateMode.Fast && !EndIsQuaternion)
+                {
+                    To = AsVector(Mathf.Euler(Xyz(To)));
+                }
+
+                if (RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
+                {
+                    // Same orientation; the sign that keeps the turn under 180°.
+                    To = -To;
+                }
+
+                break;
+            case TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation or TweenKind.Callback:
+                break;
+            default:
+                if (Relative)
+                {
+                    To += From;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Starts from the given end value and goes to the current one instead.</summary>
+    internal void MakeFrom()
+    {
+        switch (Kind)
+        {
+            case TweenKind.Callback or TweenKind.Jump or TweenKind.LocalJump
+                or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
+                return;
+        }
+
+        if (Captured)
+        {
+            return;
+        }
+
+        // Capture turns the given value into this kind's form (relative, quaternion) with the current value as
+        // the start; swapping the two makes it the start instead.
+        Capture();
+        (From, To) = (To, From);
+        if (Kind is TweenKind.Rotate or TweenKind.LocalRotate && RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
+        {
+            To = -To;
+        }
+
+        WriteEndpoint(atEnd: false);
+    }
+
+    internal Vector4 ReadCurrent()
+    {
+        var t = Transform;
+        switch (Kind)
+        {
+            case TweenKind.Move or TweenKind.Jump:
+                return FromVector(t!.Position);
+            case TweenKind.LocalMove or TweenKind.LocalJump or TweenKind.PunchPosition:
+                return FromVector(t!.LocalPosition);
+            case TweenKind.Scale or TweenKind.PunchScale:
+                return FromVector(t!.LocalScale);
+            case TweenKind.Rotate:
+                return IsEulerRotation ? new Vector4(t!.EulerAngles, 0f) : AsVector(t!.Rotation);
+            case TweenKind.LocalRotate:
+                return IsEulerRotation ? new Vector4(t!.LocalEulerAngles, 0f) : AsVector(t!.LocalRotation);
+            case TweenKind.PunchRotation:
+                return AsVector(t!.LocalRotation);
+            case TweenKind.Float:
+                return new Vector4(((Func<float>)Getter!)(), 0f, 0f, 0f);
+            case TweenKind.Vector2:
+                var v2 = ((Func<Vector2>)Getter!)();
+                return new Vector4(v2.X, v2.Y, 0f, 0f);
+            case TweenKind.Vector3:
+                return new Vector4(((Func<Vector3>)Getter!)(), 0f);
+            case TweenKind.Vector4:
+                return ((Func<Vector4>)Getter!)();
+            case TweenKind.Color:
+                var c = ((Func<CoreColor>)Getter!)();
+                return new Vector4(c.R, c.G, c.B, c.A);
+            default:
+                return default;
+        }
+    }
+
+    /// <summary>Writes the value at eased progress <paramref name="p"/> (back and elastic eases go past 0 and 1).</summary>
+    internal void WriteProgress(float p)
+    {
+        switch (Kind)
+        {
+            case TweenKind.Callback:
+                return;
+            case TweenKind.Jump or TweenKind.LocalJump:
+                var along = Lerp(From, To, p);
+                // Each hop is a parabola over the straight line, peaking at the jump power halfway.
+                var hop = p * Count;
+                var phase = hop - MathF.Floor(hop);
+                along.Y += Power * 4f * phase * (1f - phase);
+                Write(along);
+                return;
+            case TweenKind.PunchPosition or TweenKind.PunchScale:
+                Write(From + (To * PunchOffset(p)));
+                return;
+            case TweenKind.PunchRotation:
+                Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
+                return;
+            case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
+                Write(AsVector(Quaternion.Slerp(AsQuaternion(From), AsQuaternion(To), p)));
+                return;
+            default:
+                Write(Lerp(From, To, p));
+                return;
+        }
+    }
+
+    /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>
+    internal void WriteEndpoint(bool atEnd)
+    {
+        switch (Kind)
+        {
+            case TweenKind.Callback:
+                return;
+            case TweenKind.PunchPosition or TweenKind.PunchScale:
+                Write(From);
+                return;
+            case TweenKind.PunchRotation:
+                Transform!.LocalRotation = AsQuaternion(From);
+                return;
+            default:
+                Write(atEnd ? To : From);
+                return;
+        }
+    }
+
+    /// <summary>Moves an incremental loop on: the next loop starts at this one's end and covers the same change.</summary>
+    internal void ShiftLoop()
+    {
+        switch (Kind)
+        {
+            case TweenKind.Callback or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
+                return;
+            case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
+                var from = AsQuaternion(From);
+                var to = AsQuaternion(To);
+                var change = to * Quaternion.Inverse(from);
+                From = To;
+                To = AsVector(Quaternion.Normalize(change * to));
+                return;
+            default:
+                var delta = To - From;
+                From = To;
+                To += delta;
+                return;
+        }
+    }
+
+    private void Write(Vector4 value)
+    {
+        var t = Transform;
+        switch (Kind)
+        {
+            // Only a single-axis tween reads the current value (to keep the other axes).
+            case TweenKind.Move or TweenKind.Jump:
+                t!.Position = Axis < 0 ? Xyz(value) : WithAxis(t.Position, value.X);
+                return;
+            case TweenKind.LocalMove or TweenKind.LocalJump or TweenKind.PunchPosition:
+                t!.LocalPosition = Axis < 0 ? Xyz(value) : WithAxis(t.LocalPosition, value.X);
+                return;
+            case TweenKind.Scale or TweenKind.PunchScale:
+                t!.LocalScale = Axis < 0 ? Xyz(value) : WithAxis(t.LocalScale, value.X);
+                return;
+            case TweenKind.Rotate:
+                t!.Rotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                return;
+            case TweenKind.LocalRotate:
+                t!.LocalRotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                return;
+            case TweenKind.Float:
+                ((Action<float>)Setter!)(value.X);
+                return;
+            case TweenKind.Vector2:
+                ((Action<Vector2>)Setter!)(new Vector2(value.X, value.Y));
+                return;
+            case TweenKind.Vector3:
+                ((Action<Vector3>)Setter!)(Xyz(value));
+                return;
+            case TweenKind.Vector4:
+                ((Action<Vector4>)Setter!)(value);
+                return;
+            case TweenKind.Color:
+                ((Action<CoreColor>)Setter!)(new CoreColor(value.X, value.Y, value.Z, value.W));
+                return;
+        }
+    }
+
+    /// <summary>
+    /// The punch as a fraction of its vector: a train of half-sine lobes, each smaller than the last,
+    /// alternating out along the punch and back past the start (scaled by the elasticity), ending at 0.
+    /// </summary>
+    private float PunchOffset(float p)
+    {
+        if (p <= 0f || p >= 1f)
+        {
+            return 0f;
+        }
+
+        var lobes = Count;
+        var x = p * lobes;
+        var lobe = (int)x;
+        var size = (lobes - lobe) / (float)lobes;
+        var side = (lobe & 1) == 0 ? 1f : -Elasticity;
+        return side * size * MathF.Sin(MathF.PI * (x - lobe));
+    }
+
+    private Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
+
+    private Vector3 WithAxis(Vector3 current, float value) => Axis switch
+    {
+        0 => current with { X = value },
+        1 => current with { Y = value },
+        _ => current with { Z = value },
+    };
+
+    private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    private static Vector4 Lerp(Vector4 a, Vector4 b, float p) => a + ((b - a) * p);
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    internal static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Tweens;
+
+/// <summary>
+/// One pooled tween. Handles refer to it together with <see cref="Generation"/>, which goes up the
+/// moment the tween ends, so a handle kept past the end can never reach the tween's next use.
+/// Values of every kind live in two <see cref="System.Numerics.Vector4"/>s (a float in X, a vector in
+/// XYZ, a quaternion in XYZW), which keeps one class for all kinds and nothing boxed.
+/// </summary>
+internal sealed partial class TweenInstance
+{
+    /// <summary>Added to a loop's end so 36 frames of 1/60 s finish a 0.6 s tween despite float sums.</summary>
+    internal const float TimeTolerance = 1e-5f;
+
+    internal TweenInstance(TweenEngine engine) => Engine = engine;
+
+    internal TweenEngine Engine { get; }
+
+    internal int Generation { get; private set; }
+
+    internal bool Alive { get; private set; }
+
+    internal TweenKind Kind;
+    internal Transform? Transform;
+    internal object? Target;
+    internal EngineObject? Owner;
+    internal object? Id;
+
+    /// <summary>-1 for all axes, else the one axis (0 = X) a single-axis move or scale writes.</summary>
+    internal int Axis;
+    internal RotateMode RotateMode;
+    internal bool EndIsQuaternion;
+    internal bool Relative;
+
+    /// <summary>The delay is over and the tween has begun to play.</summary>
+    internal bool Started;
+
+    /// <summary>The start value has been read (when it starts, or earlier by <see cref="MakeFrom"/>).</summary>
+    internal bool Captured;
+    internal Vector4 From;
+    internal Vector4 To;
+
+    // Jump: height and count. Punch: vibrato and elasticity.
+    internal float Power;
+    internal int Count;
+    internal float Elasticity;
+
+    /// <summary>Value tweens: the getter and setter. A delayed call keeps its call in <see cref="Setter"/>,
+    /// so a completion can still be added beside it.</summary>
+    internal Delegate? Getter;
+    internal Delegate? Setter;
+
+    internal float Duration;
+    internal float DelayLeft;
+    internal float LoopTime;
+    internal int Loops;
+    internal int CompletedLoops;
+    internal LoopType LoopType;
+
+    internal Ease Ease;
+    internal float Overshoot;
+    internal Func<float, float>? CustomEase;
+    internal bool Unscaled;
+    internal bool Paused;
+
+    internal Action? Completed;
+    internal Action? Updated;
+
+    /// <summary>Readies a fresh or pooled instance for a new tween.</summary>
+    internal void Begin(TweenKind kind, float duration)
+    {
+        Alive = true;
+        Kind = kind;
+        Axis = -1;
+        RotateMode = RotateMode.Fast;
+        EndIsQuaternion = false;
+        Relative = false;
+        Started = false;
+        Captured = false;
+        From = default;
+        To = default;
+        Power = 0f;
+        Count = 0;
+        Elasticity = 0f;
+        Duration = MathF.Max(0f, duration);
+        DelayLeft = 0f;
+        LoopTime = 0f;
+        Loops = 1;
+        CompletedLoops = 0;
+        LoopType = LoopType.Restart;
+        Ease = TweenSettings.DefaultEase;
+        Overshoot = TweenSettings.DefaultOvershoot;
+        Unscaled = false;
+        Paused = false;
+    }
+
+    /// <summary>Ends this use: stale handles go inert at once, and references are dropped so the pool keeps nothing alive.</summary>
+    internal void End()
+    {
+        Alive = false;
+        Generation++;
+        Transform = null;
+        Target = null;
+        Owner = null;
+        Id = null;
+        Getter = null;
+        Setter = null;
+        CustomEase = null;
+        Completed = null;
+        Updated = null;
+    }
+
+    internal void SetTarget(object? target)
+    {
+        Target = target;
+        Owner = target as EngineObject;
+    }
+
+    internal bool Matches(object key) =>
+        ReferenceEquals(Target, key)
+        || (Id is not null && Id.Equals(key))
+        || (key is GameObject gameObject && ReferenceEquals(Target, gameObject.Transform));
+
+    /// <summary>Whether the loop with this index plays backward.</summary>
+    internal bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
+
+    internal float EvaluateEase(float t) => CustomEase is null ? EaseCurves.Evaluate(Ease, t, Overshoot) : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+}
