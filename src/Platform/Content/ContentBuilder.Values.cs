@@ -25,6 +25,12 @@ internal sealed partial class ContentBuilder
     {
         var fieldWhere = where.Length == 0 ? field.Name : $"{where}.{field.Name}";
         var member = ContentMember.Find(type, field.Name);
+        if (member is null && ContentMember.IsIgnored(type, field.Name))
+        {
+            Fail(scope, fieldWhere, $"{type.Name}.{field.Name} is run-time state, not content");
+            return;
+        }
+
         if (member is null)
         {
             var suggestion = ContentMember.Suggest(type, field.Name);

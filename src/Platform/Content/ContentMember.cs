@@ -58,13 +58,13 @@ internal sealed class ContentMember
             for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
             {
                 var field = t.GetField(key.Item2, Declared);
-                if (field is not null && !field.IsLiteral)
+                if (field is not null && !field.IsLiteral && !Ignored(field))
                 {
                     return new ContentMember(field);
                 }
 
                 var property = t.GetProperty(key.Item2, Declared);
-                if (property is not null && IsSettable(property))
+                if (property is not null && IsSettable(property) && !Ignored(property))
                 {
                     return new ContentMember(property);
                 }
@@ -72,6 +72,13 @@ internal sealed class ContentMember
 
             return null;
         });
+
+    /// <summary>Whether <paramref name="name"/> is a public member marked as run-time state.</summary>
+    public static bool IsIgnored(Type type, string name)
+    {
+        var members = type.GetMember(name, BindingFlags.Instance | BindingFlags.Public);
+        return members.Length > 0 && Array.TrueForAll(members, Ignored);
+    }
 
     /// <summary>The settable member whose name is closest to <paramref name="name"/> (a case slip or a
     /// letter or two off), to suggest when a name is not found.</summary>
@@ -109,7 +116,7 @@ internal sealed class ContentMember
             {
                 foreach (var field in c.GetFields(Declared))
                 {
-                    if (!field.IsLiteral && !field.IsInitOnly && !typeof(Delegate).IsAssignableFrom(field.FieldType))
+                    if (!field.IsLiteral && !field.IsInitOnly && !typeof(Delegate).IsAssignableFrom(field.FieldType) && !Ignored(field))
                     {
                         members.Add(new ContentMember(field));
                     }
@@ -117,7 +124,7 @@ internal sealed class ContentMember
 
                 foreach (var property in c.GetProperties(Declared))
                 {
-                    if (IsSettable(property) && !typeof(Delegate).IsAssignableFrom(property.PropertyType))
+                    if (IsSettable(property) && !typeof(Delegate).IsAssignableFrom(property.PropertyType) && !Ignored(property))
                     {
                         members.Add(new ContentMember(property));
                     }
@@ -126,6 +133,8 @@ internal sealed class ContentMember
 
             return [.. members];
         });
+
+    private static bool Ignored(MemberInfo member) => member.IsDefined(typeof(ContentIgnoreAttribute), inherit: true);
 
     private static bool IsSettable(PropertyInfo property) =>
         property.GetIndexParameters().Length == 0 && property.GetMethod is { IsPublic: true } && property.SetMethod is { IsPublic: true };

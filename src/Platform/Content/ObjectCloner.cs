@@ -64,7 +64,15 @@ internal sealed class ObjectCloner
     {
         foreach (var member in ContentMember.CopyableMembers(from.GetType()))
         {
-            member.Set(to, Copy(member.Get(from)));
+            try
+            {
+                member.Set(to, Copy(member.Get(from)));
+            }
+            catch (System.Reflection.TargetInvocationException ex)
+            {
+                // Name the member: a setter that acts instead of storing wants [ContentIgnore].
+                throw new InvalidOperationException($"Copying {from.GetType().Name}.{member.Name} failed: {ex.InnerException?.Message}", ex.InnerException);
+            }
         }
     }
 

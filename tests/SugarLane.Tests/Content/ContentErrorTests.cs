@@ -29,6 +29,7 @@ public sealed class ContentErrorTests : IDisposable
         { """ "components": { "ContentProbe": { "srNoo": 1 } } """, $"{File}: Shop/Desk/ContentProbe.srNoo: ContentProbe has no public field or settable property 'srNoo' (did you mean 'srNo'?)" },
         { """ "components": { "ContentProbe": { "level": 1 } } """, $"{File}: Shop/Desk/ContentProbe.level: ContentProbe has no public field or settable property 'level' (did you mean 'Level'?)" },
         { """ "components": { "ContentProbe": { "Derived": 1 } } """, $"{File}: Shop/Desk/ContentProbe.Derived: ContentProbe has no public field or settable property 'Derived'" },
+        { """ "components": { "ContentProbe": { "Visiting": 1 } } """, $"{File}: Shop/Desk/ContentProbe.Visiting: ContentProbe.Visiting is run-time state, not content" },
         { """ "components": { "ContentProbe": { "fixedList": [] } } """, $"{File}: Shop/Desk/ContentProbe.fixedList: ContentProbe.fixedList is read-only" },
         { """ "components": { "ContentProbe": { "obj_target": "#Shop/Queue" } } """, $"{File}: Shop/Desk/ContentProbe.obj_target: no object '#Shop/Queue'" },
         { """ "components": { "ContentProbe": { "obj_target": "#Shop/Twin" } } """, $"{File}: Shop/Desk/ContentProbe.obj_target: '#Shop/Twin' is ambiguous: 2 objects named 'Twin' under 'Shop'" },

@@ -164,6 +164,7 @@ public sealed class ContentInstantiateTests : IDisposable
         Assert.Equal(0, probe.Visits);
         Assert.Empty(probe.fixedList);
 
+        Assert.DoesNotContain(ContentProbe.Calls, c => c.Contains("Visiting", StringComparison.Ordinal));
         ContentProbe.Calls.Clear();
         probe.e_OnComplete!.Invoke();
         Assert.Equal(["echo:Hand.Called", "echo:Outside.Called", "spot.Take(Spot/Hand)"], ContentProbe.Calls);

@@ -90,6 +90,14 @@ public class ContentProbe : Behaviour
 
     public int Derived { get; private set; }
 
+    /// <summary>Acts when set, as an agent's destination does; neither content nor a copy may set it.</summary>
+    [ContentIgnore]
+    public int Visiting
+    {
+        get => _visits;
+        set => Calls.Add($"{id}.Visiting={value}");
+    }
+
     public void Visit() => _visits++;
 
     public void Called() => Calls.Add($"{id}.Called");
