@@ -1,0 +1,34 @@
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Presentation;
+
+/// <summary>A control the pointer can press: it knows whether it is hovered or held, for drawing.</summary>
+public abstract class UISelectable : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+
+    public bool IsHovered { get; internal set; }
+
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Called when a press begins on this control.</summary>
+    internal virtual void HandlePointerDown(UIEventSystem events, System.Numerics.Vector2 pointer)
+    {
+    }
+
+    /// <summary>Called every frame the press that began here is held.</summary>
+    internal virtual void HandleDrag(UIEventSystem events, System.Numerics.Vector2 pointer)
+    {
+    }
+
+    /// <summary>Called when the press that began here ends over this control.</summary>
+    internal virtual void HandleClick(UIEventSystem events)
+    {
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+}
