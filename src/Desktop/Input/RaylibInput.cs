@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using SugarLane.Platform.Input;
+
+namespace SugarLane.Desktop.Input;
+
+/// <summary>
+/// Reads the window's devices into the frame's input: the mouse (raylib reports a first touch the same
+/// way) as the pointer; the keyboard keys the game asks about; and a direction from WASD, the arrow
+/// keys or the first gamepad's left stick.
+/// </summary>
+internal sealed class RaylibInput : IInputProvider
+{
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+
+    public void Poll(InputState state)
+    {
+        state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var (key, raylibKey) in Keys)
+        {
+            state.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
+
+        state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        var axis = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
+        {
+            axis.Y += 1f;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
+        {
+            axis.Y -= 1f;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
+        {
+            axis.X += 1f;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
+        {
+            axis.X -= 1f;
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // Stick up is negative in raylib; our axis has +Y away from the player.
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() > StickDeadZone)
+            {
+                axis += stick;
+            }
+        }
+
+        state.SetMoveAxis(axis);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        ]);
+        return [.. map];
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+using SugarLane.Platform.Diagnostics;
+
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// The typeface: DejaVu Sans Bold from the system's fonts, loaded once at a large size with mipmaps so
+/// it stays smooth from small labels to big headings. Without it raylib's built-in pixel font is used.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const int AtlasSize = 72;
+
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/DejaVuSans-Bold.ttf",
+    ];
+
+    private readonly bool _owned;
+
+    public FontSet()
+    {
+        var path = Candidates.FirstOrDefault(File.Exists);
+        if (path is null)
+        {
+            Log.Warning("DejaVu Sans Bold was not found; text uses the built-in pixel font (install fonts-dejavu-core).");
+            Font = Raylib.GetFontDefault();
+            return;
+        }
+
+        // Latin-1 plus the few symbols the game shows.
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2713, 0x00D7, 0x2192, 0x2190, 0x2191, 0x2605, 0x2026]).ToArray();
+        Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        var texture = Font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Font = Font with { Texture = texture };
+        _owned = true;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>Letter spacing for a size (a touch tight, as display type usually is).</summary>
+    public static float Spacing(float size) => size * 0.01f;
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}

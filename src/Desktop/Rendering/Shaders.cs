@@ -1,0 +1,143 @@
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// The two GPU programs. Meshes are always drawn instanced: each instance's colour rides in the
+/// bottom row of its model matrix (always 0,0,0,1 for an affine transform), so every renderer of one
+/// shape and plain colour goes out in a single draw call.
+/// </summary>
+internal static class Shaders
+{
+    public const int PatternBlob = 99;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], 1.0);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 a = mat3(m);
+            // The cofactor matrix is the inverse-transpose up to scale: right normals under non-uniform scale.
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            fragNormal = cof * vertexNormal;
+            fragWorld = world.xyz;
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform int pattern;
+        uniform vec4 patternColor;
+        uniform vec2 tiling;
+        uniform vec2 offset;
+        uniform int unlit;
+        out vec4 finalColor;
+
+        float line(float v, float w) { float f = fract(v); return 1.0 - smoothstep(0.0, w, min(f, 1.0 - f)); }
+
+        float patternMask(vec2 uv, vec2 floorUV)
+        {
+            if (pattern == 1) { vec2 g = floorUV * tiling; return max(line(g.x, 0.04), line(g.y, 0.04)); }
+            if (pattern == 2) { vec2 g = floor(floorUV * tiling); return mod(g.x + g.y, 2.0); }
+            if (pattern == 3) {
+                vec2 g = floorUV * tiling * vec2(0.5, 1.0);
+                float row = floor(g.y);
+                return max(line(g.y, 0.03), line(g.x + row * 0.37, 0.012));
+            }
+            if (pattern == 4) { vec2 g = fract(floorUV * tiling) - 0.5; return 1.0 - smoothstep(0.08, 0.11, length(g)); }
+            if (pattern == 5) { return step(0.5, fract((uv.y + offset.y) * tiling.y)); }
+            if (pattern == 6) {
+                float v = fract((uv.y + offset.y) * tiling.y);
+                float x = abs(uv.x - 0.5) * 2.0;
+                float d = abs(v - 0.55 + x * 0.35);
+                return (1.0 - smoothstep(0.10, 0.14, d)) * step(x, 0.85);
+            }
+            return 0.0;
+        }
+
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            if (pattern == 99) {
+                float d = length(fragUV - 0.5) * 2.0;
+                finalColor = vec4(base.rgb, base.a * (1.0 - smoothstep(0.25, 1.0, d)));
+                return;
+            }
+            if (pattern != 0) {
+                float m = patternMask(fragUV, fragWorld.xz + offset) * patternColor.a;
+                base.rgb = mix(base.rgb, patternColor.rgb, m);
+                base.a = max(base.a, m);
+            }
+            if (unlit == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            float ndl = dot(n, -lightDir);
+            float diffuse = smoothstep(-0.35, 1.0, ndl);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient * 0.55 + lightColor * diffuse * 0.6);
+            // A little warm lift near the floor so feet and props sit in the scene.
+            lit *= mix(0.9, 1.0, clamp(fragWorld.y * 1.5, 0.0, 1.0));
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    /// <summary>For ribbons drawn through the immediate-mode batch (the path guide).</summary>
+    public const string RibbonVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string RibbonFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform vec4 patternColor;
+        uniform vec2 offset;
+        uniform int pattern;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor;
+            if (pattern == 6) {
+                float v = fract(fragUV.y + offset.y);
+                float x = abs(fragUV.x - 0.5) * 2.0;
+                float d = abs(v - 0.55 + x * 0.35);
+                float m = (1.0 - smoothstep(0.10, 0.15, d)) * step(x, 0.8);
+                c = mix(c, vec4(patternColor.rgb, 1.0), m * patternColor.a);
+            }
+            float edge = 1.0 - smoothstep(0.85, 1.0, abs(fragUV.x - 0.5) * 2.0);
+            finalColor = vec4(c.rgb, c.a * edge);
+        }
+        """;
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Presentation;
+using PresentationCamera = SugarLane.Platform.Presentation.Camera;
+using PresentationMaterial = SugarLane.Platform.Presentation.Material;
+
+using Color = SugarLane.Platform.Core.Color;
+using Transform = SugarLane.Platform.Core.Transform;
+
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the world: the background, every mesh renderer lit by the sun with soft blob
+/// shadows under characters and props, path ribbons and particles, then labels and icons, then the
+/// screen overlay on top. Plain-coloured meshes go out as one instanced draw per shape; patterned,
+/// see-through and unlit ones one at a time. Lists are kept between frames, so a steady frame
+/// allocates nothing.
+/// </summary>
+internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
+{
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitPipeline _lit;
+    private readonly RibbonPipeline _ribbons;
+    private readonly FontSet _fonts;
+    private readonly IconPainter _icons;
+    private readonly UIPainter _ui;
+    private readonly InstanceBatch[] _batches;
+    private readonly InstanceBatch _shadows = new();
+    private readonly InstanceBatch _single = new();
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<BlobShadow> _blobs = [];
+    private readonly List<ParticleBurst> _bursts = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _special = [];
+    private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    public WorldRenderer()
+    {
+        _meshes = new PrimitiveMeshes();
+        _lit = new LitPipeline();
+        _ribbons = new RibbonPipeline();
+        _fonts = new FontSet();
+        _icons = new IconPainter(_fonts);
+        _ui = new UIPainter(_fonts, _icons);
+        _batches = new InstanceBatch[Enum.GetValues<Shape>().Length];
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _batches[i] = new InstanceBatch();
+        }
+    }
+
+    /// <summary>Called after everything is drawn and before the frame is shown (screenshots read the back buffer here).</summary>
+    public Action? BeforePresent { get; set; }
+
+    public FontSet Fonts => _fonts;
+
+    /// <summary>Meshes drawn last frame (the benchmark reports it).</summary>
+    public int LastMeshCount { get; private set; }
+
+    public void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var camera = PresentationCamera.Main;
+        DrawBackground(camera, screen);
+        if (camera is not null)
+        {
+            DrawScene(world, camera, screen);
+            DrawWorldOverlay(world, camera, screen);
+        }
+
+        _ui.Draw(world, screen);
+
+        // GL state applies at once but the batch draws later: flush before restoring culling.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        BeforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _ribbons.Dispose();
+        _lit.Dispose();
+        _meshes.Dispose();
+        _fonts.Dispose();
+    }
+
+    private static void DrawBackground(PresentationCamera? camera, Vector2 screen)
+    {
+        var top = camera?.BackgroundColor ?? Color.FromBytes(0xFF, 0xE3, 0xC4);
+        var bottom = camera?.BackgroundBottomColor ?? top;
+        Raylib.ClearBackground(top.ToRay());
+        if (bottom != top)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top.ToRay(), bottom.ToRay());
+        }
+    }
+
+    private void DrawScene(World world, PresentationCamera camera, Vector2 screen)
+    {
+        Collect(world, camera);
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+
+        // Our world is left-handed and the view mirrors it into the GPU's right-handed space, which
+        // turns every outward face clockwise on screen: cull the other side.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        _lit.SetLight(DirectionalLight.Main);
+
+        _lit.UsePlain();
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _lit.Draw(_meshes[(Shape)i], _batches[i]);
+        }
+
+        // Patterned and unlit opaque surfaces, then see-through ones far to near.
+        _special.Sort(_farFirst);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var (renderer, matrix, _) in _special)
+            {
+                var material = renderer.EffectiveMaterial;
+                var color = renderer.EffectiveColor;
+                var transparent = color.A < 0.999f;
+                if (transparent != (pass == 1))
+                {
+                    continue;
+                }
+
+                if (transparent)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+
+                if (material is null)
+                {
+                    _lit.UsePlain(color.A);
+                }
+                else
+                {
+                    _lit.UseMaterial(material, color.A);
+                }
+
+                _single.Clear();
+                _single.Add(matrix, color);
+                _lit.Draw(_meshes[renderer.Shape], _single);
+                if (transparent)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthMask();
+                }
+            }
+        }
+
+        DrawRibbons();
+
+        // Shadows lie on the floor: test depth so props hide them, but write none.
+        Rlgl.DisableDepthMask();
+        _lit.UseBlob(DirectionalLight.Main?.ShadowStrength ?? 0.28f);
+        _lit.Draw(_meshes[Shape.Plane], _shadows);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+
+        // Everything after this is 2D, drawn through the batch; some icons wind either way.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void Collect(World world, PresentationCamera camera)
+    {
+        foreach (var batch in _batches)
+        {
+            batch.Clear();
+        }
+
+        _shadows.Clear();
+        _special.Clear();
+        _renderers.Clear();
+        world.FindObjectsOfType(_renderers);
+        LastMeshCount = _renderers.Count;
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        var shadowColor = Color.FromBytes(0x6A, 0x3E, 0x3A);
+
+        foreach (var renderer in _renderers)
+        {
+            var matrix = renderer.MeshToWorld;
+            var material = renderer.EffectiveMaterial;
+            var color = renderer.EffectiveColor;
+            if (material is { Pattern: MaterialPattern.None, Unlit: false } || material is null)
+            {
+                if (color.A >= 0.999f)
+                {
+                    _batches[(int)renderer.Shape].Add(matrix, color);
+                }
+                else
+                {
+                    _special.Add((renderer, matrix, Vector3.Dot(matrix.Translation - cameraPosition, cameraForward)));
+                }
+            }
+            else
+            {
+                _special.Add((renderer, matrix, Vector3.Dot(matrix.Translation - cameraPosition, cameraForward)));
+            }
+
+            if (renderer.CastsShadow)
+            {
+                var scale = renderer.Transform.LossyScale * renderer.Size;
+                var radius = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 0.65f;
+                AddShadow(matrix.Translation, radius, 0f, shadowColor);
+            }
+        }
+
+        _blobs.Clear();
+        world.FindObjectsOfType(_blobs);
+        foreach (var blob in _blobs)
+        {
+            var scale = blob.Transform.LossyScale;
+            AddShadow(blob.Transform.Position, blob.Radius * MathF.Max(scale.X, scale.Z), blob.FloorHeight, shadowColor);
+        }
+
+        _bursts.Clear();
+        world.FindObjectsOfType(_bursts);
+        foreach (var burst in _bursts)
+        {
+            if (!burst.IsPlaying)
+            {
+                continue;
+            }
+
+            var batch = _batches[(int)burst.Shape];
+            foreach (ref readonly var p in burst.Particles)
+            {
+                if (!p.Alive)
+                {
+                    continue;
+                }
+
+                var size = burst.PieceSize * MathF.Min(1f, p.Scale * 1.6f);
+                var m = Matrix4x4.CreateScale(size)
+                    * Matrix4x4.CreateFromQuaternion(Mathf.Euler(p.Rotation))
+                    * Matrix4x4.CreateTranslation(p.Position);
+                batch.Add(m, p.Color);
+            }
+        }
+    }
+
+    private void AddShadow(Vector3 position, float radius, float floor, Color color)
+    {
+        // Higher objects cast a smaller, fainter shadow.
+        var height = MathF.Max(0f, position.Y - floor);
+        var shrink = 1f / (1f + (height * 0.25f));
+        var r = radius * shrink * 2f;
+        if (r <= 0.01f)
+        {
+            return;
+        }
+
+        var m = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(position.X, floor + 0.015f, position.Z);
+        _shadows.Add(m, color);
+    }
+}

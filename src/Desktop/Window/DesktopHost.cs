@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SugarLane.Desktop.Audio;
+using SugarLane.Desktop.Input;
+using SugarLane.Desktop.Rendering;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Presentation;
+
+namespace SugarLane.Desktop.Window;
+
+/// <summary>
+/// Runs a world in a window: opens it (resizable, at the size it had last time), wires the renderer,
+/// the devices, sound and the camera-shake haptics, then ticks the world once per drawn frame until
+/// the window closes or the asked-for frames or seconds have run. F11 toggles fullscreen.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>What the last run measured.</summary>
+    public static DesktopRunStats LastRun { get; private set; } = new(0, 0, 0);
+
+    /// <summary>Whether a window can be opened here (a display is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    /// <summary>Runs <paramref name="world"/> (its scene already loaded) in a window; returns the exit code (0, or 1 without a display).</summary>
+    public static int Run(World world, DesktopOptions options, TextWriter? error = null)
+    {
+        if (!HasDisplay)
+        {
+            (error ?? Console.Error).WriteLine("sugarlane: no display found (DISPLAY is not set). Run under a desktop session, use xvfb-run, or pass --headless.");
+            return 1;
+        }
+
+        var settings = WindowSettings.Load(options.DataDir);
+        var width = options.Width ?? settings.Width;
+        var height = options.Height ?? settings.Height;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            (error ?? Console.Error).WriteLine("sugarlane: the window couldn't be opened (no usable OpenGL 3.3 display).");
+            return 1;
+        }
+
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        var renderer = new WorldRenderer();
+        var audio = new RaylibAudioDevice();
+        var previousAudio = AudioDevice.Current;
+        var previousHaptics = Haptics.Current;
+        var previousInput = world.InputProvider;
+        var previousRenderer = world.Renderer;
+        AudioDevice.Current = audio;
+        Haptics.Current = new CameraShakeHaptics();
+        world.InputProvider = options.Input ?? new RaylibInput();
+        UIEventSystem.Install(world);
+        world.Renderer = renderer;
+
+        var frame = 0;
+        var started = world.Time.Time;
+        var loop = Stopwatch.StartNew();
+        double firstFrameMs = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                var last = (options.Frames is { } frames && frame + 1 >= frames) ||
+                           (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
+                if (last && options.ScreenshotPath is { } shot)
+                {
+                    renderer.BeforePresent = () => Screenshot(shot);
+                }
+
+                options.OnFrame?.Invoke(world, frame);
+                world.Tick(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                audio.Update();
+                if (frame == 0)
+                {
+                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    Log.Info($"First frame drawn {firstFrameMs:0} ms after the program started.");
+                    loop.Restart();
+                }
+
+                frame++;
+                if (last)
+                {
+                    break;
+                }
+            }
+
+            if (options.ScreenshotPath is { } closing && renderer.BeforePresent is null)
+            {
+                renderer.BeforePresent = () => Screenshot(closing);
+                renderer.Draw(world);
+            }
+        }
+        finally
+        {
+            LastRun = new DesktopRunStats(frame, firstFrameMs, frame > 1 ? loop.Elapsed.TotalMilliseconds / (frame - 1) : 0);
+            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && options.Width is null && options.Height is null)
+            {
+                new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(options.DataDir);
+            }
+
+            world.Renderer = previousRenderer;
+            world.InputProvider = previousInput;
+            AudioDevice.Current = previousAudio;
+            Haptics.Current = previousHaptics;
+            renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+        // TakeScreenshot would drop the folder and write beside the program; read the back buffer ourselves.
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot written to {full}");
+        }
+        else
+        {
+            Log.Error($"Screenshot couldn't be written to {full}");
+        }
+    }
+}
+
+/// <summary>Frames drawn, milliseconds from process start to the first frame, and the mean frame time after it.</summary>
+public sealed record DesktopRunStats(int Frames, double FirstFrameMilliseconds, double MeanFrameMilliseconds);

@@ -1,0 +1,39 @@
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Input;
+
+namespace SugarLane.Desktop.Window;
+
+/// <summary>How <see cref="DesktopHost.Run"/> runs the window.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Stop after this many frames (null: until the window is closed).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop after this much game time.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Write the last frame drawn to this PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where the window remembers its size (the data folder); null remembers nothing.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Called before every frame with the world and the frame number (the bot plays here).</summary>
+    public Action<World, int>? OnFrame { get; init; }
+
+    /// <summary>Input to use instead of the devices (a bot's scripted input); the overlay still routes it.</summary>
+    public IInputProvider? Input { get; init; }
+
+    /// <summary>Window size when none is remembered (or to force one).</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public string Title { get; init; } = "Sugar Lane";
+
+    /// <summary>Frames per second to aim for.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Step the world by exactly 1/60 s a frame instead of the real frame time (repeatable screenshots).</summary>
+    public bool FixedStep { get; init; }
+}
