@@ -25,7 +25,8 @@ public sealed class ContentInstantiateTests : IDisposable
                 """)
             .File("templates/Customers_New/Customer 1.json", """{ "template": "Customers_New/Customer 0", "tag": "Untagged" }""")
             .File("templates/Customers_New/Customer 2.json", """{ "components": { "ContentProbe": {} } }""")
-            .File("templates/Customers_New/Old/Customer 9.json", """{ }""");
+            .File("templates/Customers_New/Old/Customer 9.json", """{ }""")
+            .File("templates/props/spawner.json", """{ "components": { "ContentProbe": { "moneyPrefab": "@props/spawner", "obj_target": "#." } } }""");
     }
 
     public void Dispose()
@@ -110,6 +111,13 @@ public sealed class ContentInstantiateTests : IDisposable
         Assert.NotSame(pa.e_OnComplete, pb.e_OnComplete);
         Assert.Equal(2, world.FindObjectsOfType<ContentProbe>().Length);
         Assert.Equal(2, world.FindGameObjectsWithTag("Customer").Length);
+
+        // '@' always means the template object, '#.' the object itself, also in an instance.
+        var spawner = world.Resources.LoadTemplate("props/spawner")!;
+        Assert.Same(spawner, spawner.GetComponent<ContentProbe>()!.moneyPrefab);
+        var spawned = world.Instantiate(spawner, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(spawner, spawned.GetComponent<ContentProbe>()!.moneyPrefab);
+        Assert.Same(spawned, spawned.GetComponent<ContentProbe>()!.obj_target);
 
         // Instances are built from the template's data, not copied from the template object.
         template.GetComponent<ContentProbe>()!.id = "changed";
