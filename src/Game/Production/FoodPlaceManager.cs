@@ -21,12 +21,10 @@ public class FoodPlaceManager : Behaviour
 
     protected override void Awake() => collectFoodCapacity = shelfPos.Count;
 
-    public bool IsFull => collectedItems.Count >= collectFoodCapacity;
-
     public void MoveShelfTopTransform()
     {
         var count = collectedItems.Count;
-        if (count < collectFoodCapacity && shelfTopTransform is not null && count < shelfPos.Count)
+        if (count < collectFoodCapacity && shelfTopTransform.Exists() && count < shelfPos.Count)
         {
             shelfTopTransform.Position = shelfPos[count].Position;
             shelfTopTransform.Rotation = shelfPos[count].Rotation;
