@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace SugarLane.Platform.Services;
 
 /// <summary>
@@ -73,6 +75,7 @@ public sealed class ConsentSettings
     public string Region { get; set; } = "EEA";
 
     /// <summary>The consent test devices the app declares (hashed ids); the debug geography applies only on these.</summary>
+    [JsonObjectCreationHandling(JsonObjectCreationHandling.Replace)]
     public List<string> TestDeviceHashedIds { get; set; } = [string.Empty];
 
     /// <summary>Seconds the consent service takes to answer an update.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SugarLane.Platform.Diagnostics;
 
 namespace SugarLane.Platform.Services;
@@ -11,6 +12,9 @@ public static class ServiceSettingsFile
         WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+
+        // A file that names one field of a group keeps the defaults of the rest.
+        PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
     };
 
     /// <summary>
