@@ -1,6 +1,7 @@
 using SugarLane.Desktop.Cli;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
 using SugarLane.Storage;
 
@@ -49,8 +50,16 @@ internal sealed class GameSession : IDisposable
         var store = new SqlitePreferenceStore(savePath);
         Prefs.Store = store;
 
+        PlatformServices.Install(LocalServices.Open(folder, options.Offline));
         var world = GameContent.CreateWorld(options.ContentDir ?? ContentFolder.Locate());
         return new GameSession(folder, logFile, console, store, world);
+    }
+
+    /// <summary>Runs one frame: the local services advance in real time, then the world.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        PlatformServices.Local?.Tick(unscaledDelta);
+        World.Tick(unscaledDelta);
     }
 
     /// <summary>The scene to open: the one asked for, else the first of the build list (the splash).</summary>

@@ -27,7 +27,7 @@ internal static class HeadlessRun
         var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);
         for (var i = 0; i < frames; i++)
         {
-            world.Tick(Step);
+            session.Tick(Step);
         }
 
         output.WriteLine($"ran {frames} frames ({world.Time.Time:0.##} s of game time) in scene {world.ActiveScene.Name}");
