@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Numerics;
+using SugarLane.Bench;
+using SugarLane.Desktop.Cli;
+using SugarLane.Desktop.Showcase;
+using SugarLane.Desktop.Window;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Presentation;
+
+namespace SugarLane.Desktop.Bench;
+
+/// <summary>
+/// What the window costs: frame time of the showcase and of a shop-sized load (300 lit objects, 40
+/// labels, the overlay) at 1280×720 with no frame cap, and cold start to the first frame of a fresh
+/// program. Needs a display (run under xvfb-run on a machine without one).
+/// </summary>
+public sealed class WindowFrameBenchmark : IBenchmark
+{
+    private const int Frames = 240;
+
+    public string Name => "window";
+
+    public void Run(BenchReport report)
+    {
+        if (!DesktopHost.HasDisplay)
+        {
+            report.Add(Name, "skipped: no display (run under xvfb-run)", 0, "-");
+            return;
+        }
+
+        var content = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
+        var options = new DesktopOptions { Frames = Frames, FixedStep = true, TargetFps = 0, Width = 1280, Height = 720 };
+
+        DesktopHost.Run(ShowcaseRun.CreateWorld(content), options);
+        var showcase = DesktopHost.LastRun;
+        report.Add(Name, "showcase frame, 1280x720", showcase.MeanFrameMilliseconds, "ms", "16.7 ms (60 fps)");
+
+        var loaded = LoadedShop(content, out var objects, out var labels);
+        DesktopHost.Run(loaded, options);
+        var shop = DesktopHost.LastRun;
+        report.Add(Name, $"{objects} lit objects + {labels} labels frame", shop.MeanFrameMilliseconds, "ms", "16.7 ms (60 fps)");
+        report.Add(Name, $"{objects} lit objects + {labels} labels", 1000.0 / Math.Max(0.001, shop.MeanFrameMilliseconds), "fps", "60");
+
+        if (ColdStart(content) is { } coldMs)
+        {
+            report.Add(Name, "cold start to first frame", coldMs, "ms", "< 1000 ms");
+        }
+    }
+
+    /// <summary>The showcase's overlay and lighting over a floor crowded with 300 primitives of every shape and 40 labels.</summary>
+    private static World LoadedShop(string content, out int objects, out int labels)
+    {
+        var world = ShowcaseRun.CreateWorld(content);
+        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (renderer.GameObject.Transform.Root.GameObject.Name is not ("Floor" or "Ground" or "Walls"))
+            {
+                renderer.GameObject.Transform.Root.GameObject.SetActive(false);
+            }
+        }
+
+        Shape[] shapes = [Shape.Sphere, Shape.Capsule, Shape.RoundedBox, Shape.Cylinder, Shape.Torus, Shape.Box, Shape.Cone];
+        objects = 300;
+        for (var i = 0; i < objects; i++)
+        {
+            var obj = new GameObject($"Load{i}");
+            obj.Transform.Position = new Vector3(-15f + (i % 20 * 1.55f), 0.5f, -9f + (i / 20 * 1.3f));
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Shape = shapes[i % shapes.Length];
+            renderer.Size = new Vector3(0.8f);
+            renderer.Color = Color.FromBytes((byte)(120 + (i * 37 % 130)), (byte)(120 + (i * 53 % 130)), (byte)(120 + (i * 71 % 130)));
+            renderer.CastsShadow = true;
+        }
+
+        labels = 40;
+        for (var i = 0; i < labels; i++)
+        {
+            var obj = new GameObject($"Label{i}");
+            obj.Transform.Position = new Vector3(-14f + (i % 10 * 3.1f), 1.6f, -8f + (i / 10 * 4.5f));
+            obj.AddComponent<Text3D>().Text = $"${(i + 1) * 25}";
+        }
+
+        return world;
+    }
+
+    /// <summary>Starts the program on the showcase for two frames and reads how long its first frame took.</summary>
+    private static double? ColdStart(string content)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "sugarlane.dll");
+        if (!File.Exists(program))
+        {
+            return null;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "sugarlane-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { program, "--scene", ShowcaseSceneSource.SceneName, "--frames", "2", "--data-dir", data, "--content", content })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            process.WaitForExit(60_000);
+            var log = Path.Combine(data, "sugarlane.log");
+            if (!File.Exists(log))
+            {
+                return null;
+            }
+
+            const string marker = "First frame drawn ";
+            var line = File.ReadLines(log).LastOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
+            if (line is null)
+            {
+                return null;
+            }
+
+            var text = line[(line.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Split(' ')[0];
+            return double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : null;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
