@@ -8,8 +8,10 @@ namespace SugarLane.Desktop.Rendering;
 /// The typeface: DejaVu Sans Bold from the system's fonts, loaded once at a large size with mipmaps so
 /// it stays smooth from small labels to big headings. Without it raylib's built-in pixel font is used.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
+    private const int MaxCachedTexts = 1024;
+
     public const int AtlasSize = 72;
 
     private static readonly string[] Candidates =
@@ -23,6 +25,9 @@ internal sealed class FontSet : IDisposable
     ];
 
     private readonly bool _owned;
+
+    // Labels are drawn every frame; keeping their UTF-8 bytes spares an allocation per draw call.
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
     public FontSet()
     {
@@ -49,7 +54,40 @@ internal sealed class FontSet : IDisposable
     /// <summary>Letter spacing for a size (a touch tight, as display type usually is).</summary>
     public static float Spacing(float size) => size * 0.01f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size)
+    {
+        fixed (byte* bytes = Utf8(text))
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, Spacing(size));
+        }
+    }
+
+    public void Draw(string text, Vector2 position, float size, float spacing, Raylib_cs.Color color)
+    {
+        fixed (byte* bytes = Utf8(text))
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)bytes, position, size, spacing, color);
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes))
+        {
+            return bytes;
+        }
+
+        if (_utf8.Count >= MaxCachedTexts)
+        {
+            _utf8.Clear();
+        }
+
+        var length = System.Text.Encoding.UTF8.GetByteCount(text);
+        bytes = new byte[length + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
 
     public void Dispose()
     {

@@ -332,10 +332,18 @@ internal sealed class IconPainter
 
     private void Skateboard()
     {
-        Rounded(-0.95f, -0.25f, 1.9f, 0.3f, 0.9f, C(255, 110, 80));
-        Rect(-0.6f, -0.22f, 1.2f, 0.08f, C(255, 210, 90));
-        Circle(-0.55f, 0.3f, 0.2f, C(70, 60, 80));
-        Circle(0.55f, 0.3f, 0.2f, C(70, 60, 80));
+        // A board caught mid-ollie, tilted, with speed lines behind it.
+        Line(-0.95f, -0.45f, -0.55f, -0.45f, 0.08f, C(255, 255, 255, 180));
+        Line(-0.95f, -0.2f, -0.65f, -0.2f, 0.08f, C(255, 255, 255, 180));
+        Rlgl.PushMatrix();
+        Rlgl.Rotatef(-18f, 0f, 0f, 1f);
+        Rounded(-0.85f, -0.12f, 1.7f, 0.24f, 0.9f, C(255, 110, 80));
+        Rounded(-0.6f, -0.12f, 1.2f, 0.08f, 0.9f, C(70, 60, 80));
+        Rect(-0.5f, 0.12f, 0.2f, 0.1f, C(170, 170, 185));
+        Rect(0.3f, 0.12f, 0.2f, 0.1f, C(170, 170, 185));
+        Circle(-0.4f, 0.32f, 0.15f, C(255, 210, 90));
+        Circle(0.4f, 0.32f, 0.15f, C(255, 210, 90));
+        Rlgl.PopMatrix();
     }
 
     private void Timer(float fill)
@@ -436,6 +444,6 @@ internal sealed class IconPainter
     private void Text(string text, float x, float y, float size, RayColor color)
     {
         var measure = _fonts.Measure(text, size);
-        Raylib.DrawTextEx(_fonts.Font, text, new Vector2(x - (measure.X * 0.5f), y - (measure.Y * 0.5f)), size, 0f, color);
+        _fonts.Draw(text, new Vector2(x - (measure.X * 0.5f), y - (measure.Y * 0.5f)), size, 0f, color);
     }
 }

@@ -240,11 +240,10 @@ internal sealed class UIPainter
 
     private void DrawTextWithOutline(string text, Vector2 origin, float size, RayColor color, RayColor outline, bool shadow)
     {
-        var font = _fonts.Font;
         var spacing = FontSet.Spacing(size);
         if (shadow)
         {
-            Raylib.DrawTextEx(font, text, origin + new Vector2(0f, MathF.Max(1.5f, size * 0.07f)), size, spacing, new RayColor(60, 25, 35, (int)(color.A * 0.35f)));
+            _fonts.Draw(text, origin + new Vector2(0f, MathF.Max(1.5f, size * 0.07f)), size, spacing, new RayColor(60, 25, 35, (int)(color.A * 0.35f)));
         }
 
         if (outline.A > 0)
@@ -253,11 +252,11 @@ internal sealed class UIPainter
             for (var i = 0; i < 8; i++)
             {
                 var a = i * MathF.PI / 4f;
-                Raylib.DrawTextEx(font, text, origin + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, outline);
+                _fonts.Draw(text, origin + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, outline);
             }
         }
 
-        Raylib.DrawTextEx(font, text, origin, size, spacing, color);
+        _fonts.Draw(text, origin, size, spacing, color);
     }
 
     private static void DrawSlider(UISlider slider, ScreenRect r)
