@@ -1,3 +1,4 @@
+using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Scheduling;
 
 namespace SugarLane.Game.State;
@@ -12,6 +13,9 @@ public static class CustomHelper
     public static int billingDeskCounter;
 
     public static bool isSittingAreaAvailable;
+
+    /// <summary>The video buy point the shopkeeper stands on; the reward hub completes it when the video pays out.</summary>
+    public static BuyPoint? _buyPoint;
 
     public static readonly Dictionary<float, WaitForSeconds> _wait = [];
 
