@@ -1,0 +1,231 @@
+using System.Numerics;
+using SugarLane.Game.Player;
+using SugarLane.Game.Production;
+using SugarLane.Game.Progression;
+using SugarLane.Game.Shell;
+using SugarLane.Game.State;
+using SugarLane.Platform.Content;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Input;
+using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Storage;
+
+namespace SugarLane.Tests.Player;
+
+/// <summary>The parts of a built shopkeeper the tests reach.</summary>
+internal sealed record Shopkeeper(
+    GameObject Object,
+    CharacterController Body,
+    PlayerController Controller,
+    PlayerManager Stack,
+    SugarLane.Game.Player.Player Player,
+    Animator Anim,
+    Transform Marker)
+{
+    public Vector3 Position => Object.Transform.Position;
+
+    public float Heading => Object.Transform.EulerAngles.Y;
+}
+
+/// <summary>
+/// A candy shop built in code for the shopkeeper's tests: an empty save, scripted input behind the
+/// overlay's event system, and builders for the camera, the joystick, the shopkeeper, goods and volumes.
+/// Static game state is reset on the way in and out, since handlers of earlier worlds are never disabled.
+/// </summary>
+internal sealed class ShopkeeperScene : IDisposable
+{
+    public const string SceneName = "CandyShop-Gameplay";
+    public const float Frame = 1f / 60f;
+    public const float Step = 0.02f;
+
+    /// <summary>Screen size of the scripted input; the overlay's reference size, so canvas units are pixels.</summary>
+    public static readonly Vector2 Screen = new(1280f, 720f);
+
+    private readonly IPreferenceStore _previousStore = Prefs.Store;
+
+    public ShopkeeperScene()
+    {
+        Store = new MemoryPreferenceStore();
+        Prefs.Store = Store;
+        ResetStatics();
+        World = new World(factory: new ContentObjectFactory()) { RethrowExceptions = true };
+        World.NewScene(SceneName);
+        World.InputProvider = Input;
+        UIEventSystem.Install(World);
+    }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public World World { get; }
+
+    public ScriptedInput Input { get; } = new();
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Prefs.Store = _previousStore;
+    }
+
+    public void Run(float seconds, float delta = Frame) => World.RunFrames((int)MathF.Round(seconds / delta), delta);
+
+    /// <summary>One frame of exactly one physics step.</summary>
+    public void PhysicsStep(int steps = 1) => World.RunFrames(steps, Step);
+
+    public Camera MainCamera(float yaw, Vector3 position = default)
+    {
+        var obj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Mathf.Euler(45f, yaw, 0f);
+        return obj.AddComponent<Camera>();
+    }
+
+    /// <summary>
+    /// The floating joystick on an overlay: a 100-pixel base and a 40-pixel knob, the knob inside the base
+    /// or beside it. Its pictures let presses through, as the real ones do.
+    /// </summary>
+    public Joystick Joystick(bool fixedJoystick = false, bool knobUnderBase = true, float range = 0.5f)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<UICanvas>();
+        var obj = new GameObject("Joystick");
+        obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        obj.SetActive(false);
+        var baseRect = Rect("Base", obj.Transform, 100f);
+        var knobRect = Rect("Knob", knobUnderBase ? baseRect.Transform : obj.Transform, 40f);
+        var joystick = obj.AddComponent<Joystick>();
+        joystick.center = baseRect;
+        joystick.knob = knobRect;
+        joystick.range = range;
+        joystick.fixedJoystick = fixedJoystick;
+        obj.SetActive(true);
+        return joystick;
+    }
+
+    /// <summary>A button-like overlay picture that takes presses, centred on <paramref name="at"/>.</summary>
+    public UIImage Control(Vector2 at, float size = 120f)
+    {
+        var canvas = new GameObject("Controls");
+        canvas.AddComponent<UICanvas>().SortOrder = 10;
+        var rect = Rect("Button", canvas.Transform, size, takesPress: true);
+        rect.Anchor = UIAnchor.TopLeft;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = at;
+        return rect.GameObject.GetComponent<UIImage>()!;
+    }
+
+    /// <summary>
+    /// The shopkeeper: a capsule tagged "Player" with movement, carry stack and contacts, a stack marker
+    /// 1.5 above its feet. <paramref name="configure"/> runs before it wakes.
+    /// </summary>
+    public Shopkeeper Shopkeeper(Vector3 position = default, Joystick? joystick = null, Action<Shopkeeper>? configure = null)
+    {
+        var obj = new GameObject("Shopkeeper") { Tag = "Player" };
+        obj.Transform.Position = position;
+        obj.SetActive(false);
+        var body = obj.AddComponent<CharacterController>();
+        body.Radius = 0.4f;
+        body.Height = 1.8f;
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        var anim = obj.AddComponent<Animator>();
+        var controller = obj.AddComponent<PlayerController>();
+        controller.joystick = joystick;
+        controller.controller = body;
+        controller.anim = anim;
+        var stack = obj.AddComponent<PlayerManager>();
+        stack.anim = anim;
+        stack.maxItemPlayerCarry = 5;
+        var marker = new GameObject("ItemCollectPos").Transform;
+        marker.SetParent(obj.Transform, worldPositionStays: false);
+        marker.LocalPosition = new Vector3(0f, 1.5f, -0.5f);
+        stack.itemCollectPos = marker;
+        var player = obj.AddComponent<SugarLane.Game.Player.Player>();
+        player._controller = controller;
+        player._PlayerManager = stack;
+        player.numberOfBundlesToCount = 1;
+        var shopkeeper = new Shopkeeper(obj, body, controller, stack, player, anim, marker);
+        configure?.Invoke(shopkeeper);
+        obj.SetActive(true);
+        return shopkeeper;
+    }
+
+    /// <summary>A unit of goods of <paramref name="itemName"/>, <paramref name="height"/> tall in a stack.</summary>
+    public Item Unit(string name, string itemName, float height = 0.5f)
+    {
+        var unit = new GameObject(name).AddComponent<Item>();
+        unit.itemName = itemName;
+        unit.itemCollectPlayerYVal = height;
+        return unit;
+    }
+
+    /// <summary>Puts units on the shopkeeper's stack, bottom first, laid out as collected goods are (after its Start).</summary>
+    public static void Carry(Shopkeeper shopkeeper, params Item[] units)
+    {
+        foreach (var unit in units)
+        {
+            unit.Transform.SetParent(shopkeeper.Object.Transform, worldPositionStays: false);
+            unit.itemCollectPos = shopkeeper.Marker;
+            unit.goToPlayer = false;
+            shopkeeper.Stack.collectedItem.Add(unit);
+        }
+
+        shopkeeper.Stack.RebuildStack();
+    }
+
+    /// <summary>A shelf for <paramref name="itemName"/> with <paramref name="slots"/> slots in a row, inside a 3 m trigger volume.</summary>
+    public FoodPlaceManager Shelf(string itemName, int slots, Vector3 position)
+    {
+        var obj = new GameObject("Shelf") { Tag = "Shelf" };
+        obj.Transform.Position = position;
+        obj.SetActive(false);
+        var shelf = obj.AddComponent<FoodPlaceManager>();
+        shelf.shelfFoodName = itemName;
+        for (var i = 0; i < slots; i++)
+        {
+            var slot = new GameObject($"Slot{i}").Transform;
+            slot.SetParent(obj.Transform, worldPositionStays: false);
+            slot.LocalPosition = new Vector3(i * 0.4f, 1f, 0f);
+            shelf.shelfPos.Add(slot);
+        }
+
+        var top = new GameObject("ShelfTop").Transform;
+        top.SetParent(obj.Transform, worldPositionStays: false);
+        shelf.shelfTopTransform = top;
+        Volume(obj, 3f);
+        obj.SetActive(true);
+        shelf.MoveShelfTopTransform();
+        return shelf;
+    }
+
+    public static BoxCollider Volume(GameObject on, float size)
+    {
+        var box = on.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size);
+        box.Center = new Vector3(0f, size * 0.5f, 0f);
+        box.IsTrigger = true;
+        return box;
+    }
+
+    public static void ResetStatics()
+    {
+        CameraFollow.showTargetPoint = false;
+        CameraFollow.a_OnMoveToTarget = null;
+        PlayerController.a_EnableSkateboard = null;
+        TruckController.a_OnChangeCameraRotation = null;
+        CandyShopSequenceManager.a_OnCustomerStartingPhase = null;
+        CandyShopSequenceManager.a_OnUpdateTutorial = null;
+        EnumHandler._playerState = PlayerState.Idle;
+        EnumHandler._shopType = ShopType.CandyShop;
+        AudioManager.Instance = null;
+    }
+
+    private static UIRect Rect(string name, Transform parent, float size, bool takesPress = false)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        var rect = obj.AddComponent<UIRect>();
+        rect.Size = new Vector2(size, size);
+        obj.AddComponent<UIImage>().RaycastTarget = takesPress;
+        return rect;
+    }
+}
