@@ -31,7 +31,12 @@ internal sealed class NavGrid
         Surface = new bool[count];
         Open = new bool[count];
         Carve = new ushort[count];
+        Pass = new bool[count];
         Component = new int[count];
+        RowWords = (width + 63) >> 6;
+        ColumnWords = (depth + 63) >> 6;
+        RowBits = new ulong[depth * RowWords];
+        ColumnBits = new ulong[width * ColumnWords];
         _stack = new int[count];
     }
 
@@ -61,12 +66,30 @@ internal sealed class NavGrid
     /// <summary>Number of obstacles covering each cell.</summary>
     public ushort[] Carve { get; }
 
+    /// <summary>
+    /// Walkable: open and not covered. The grid keeps a ring of cells that are never walkable round
+    /// its edge, so every neighbour of a walkable cell is inside the grid.
+    /// </summary>
+    public bool[] Pass { get; }
+
+    /// <summary>
+    /// <see cref="Pass"/> again as bits, a row at a time (bit x of row z) and a column at a time (bit z
+    /// of column x), so the path search scans 64 cells at once. Bits past the edge are 0 (shut).
+    /// </summary>
+    public ulong[] RowBits { get; }
+
+    public ulong[] ColumnBits { get; }
+
+    public int RowWords { get; }
+
+    public int ColumnWords { get; }
+
     /// <summary>Connected walkable region of each cell (-1 when not walkable); stale while <see cref="ComponentsDirty"/>.</summary>
     public int[] Component { get; }
 
     public bool ComponentsDirty { get; private set; } = true;
 
-    public bool Walkable(int index) => Open[index] && Carve[index] == 0;
+    public bool Walkable(int index) => Pass[index];
 
     public bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && Walkable((z * Width) + x);
 
@@ -141,9 +164,13 @@ internal sealed class NavGrid
                     continue;
                 }
 
-                var before = Carve[i];
-                Carve[i] = (ushort)Math.Max(0, before + delta);
-                changed |= Open[i] && (before == 0) != (Carve[i] == 0);
+                Carve[i] = (ushort)Math.Max(0, Carve[i] + delta);
+                var pass = Open[i] && Carve[i] == 0;
+                if (pass != Pass[i])
+                {
+                    SetPass(x, z, pass);
+                    changed = true;
+                }
             }
         }
 
@@ -319,10 +346,49 @@ internal sealed class NavGrid
                 }
 
                 Open[i] = open;
+                Pass[i] = open;
+            }
+        }
+
+        // The outer ring stays shut whatever the surfaces say (they never reach it, but rounding might).
+        for (var x = 0; x < Width; x++)
+        {
+            Open[x] = Pass[x] = false;
+            Open[Count - 1 - x] = Pass[Count - 1 - x] = false;
+        }
+
+        for (var z = 0; z < Depth; z++)
+        {
+            Open[z * Width] = Pass[z * Width] = false;
+            Open[(z * Width) + Width - 1] = Pass[(z * Width) + Width - 1] = false;
+        }
+
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                SetPass(x, z, Pass[(z * Width) + x]);
             }
         }
 
         ComponentsDirty = true;
+    }
+
+    private void SetPass(int x, int z, bool pass)
+    {
+        Pass[(z * Width) + x] = pass;
+        ref var row = ref RowBits[(z * RowWords) + (x >> 6)];
+        ref var column = ref ColumnBits[(x * ColumnWords) + (z >> 6)];
+        if (pass)
+        {
+            row |= 1UL << (x & 63);
+            column |= 1UL << (z & 63);
+        }
+        else
+        {
+            row &= ~(1UL << (x & 63));
+            column &= ~(1UL << (z & 63));
+        }
     }
 
     private bool Cliff(int a, int b) => Surface[a] && Surface[b] && MathF.Abs(Height[a] - Height[b]) > Settings.MaxClimb;

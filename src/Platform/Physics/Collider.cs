@@ -69,7 +69,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>True when this collider moves (a controller, on an agent's object or below it, or flagged <see cref="Moving"/>).</summary>
+    /// <summary>
+    /// True when this collider moves: a controller, on or below an object with an agent or a
+    /// controller, or flagged <see cref="Moving"/>. Decided when it is enabled, when such a component
+    /// comes or goes, and at the next fixed step after the collider's object changes parent.
+    /// </summary>
     public bool IsMover { get; internal set; }
 
     internal WorldShape Shape;
@@ -93,6 +97,9 @@ public abstract class Collider : Behaviour
     /// <summary>Live trigger pairs this collider is part of.</summary>
     internal int PairCount { get; set; }
 
+    /// <summary>Parent when the moving role was last decided; a goods unit picked up by a carrier changes it.</summary>
+    internal Transform? RoleParent { get; set; }
+
     /// <summary>What this collider cut out of the walkable floor, when it is a solid obstacle.</summary>
     internal NavCarving? Carving { get; set; }
 
@@ -105,6 +112,7 @@ public abstract class Collider : Behaviour
 
     internal bool ComputeIsMover()
     {
+        RoleParent = Transform.Parent;
         if (_moving || this is CharacterController)
         {
             return true;

@@ -27,8 +27,20 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>Pairs currently overlapping.</summary>
-    internal int ActivePairCount => _active.Count;
+    /// <summary>Trigger contacts live now: a trigger and a moving collider overlapping since the last fixed step.</summary>
+    public int ContactCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var pair in _active)
+            {
+                count += pair.Dead ? 0 : 1;
+            }
+
+            return count;
+        }
+    }
 
     internal void Step(float fixedDeltaTime)
     {
@@ -241,6 +253,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct Contact(Collider A, Collider B, long Key)
     {
-        public static readonly IComparer<Contact> ByKey = Comparer<Contact>.Create(static (x, y) => x.Key.CompareTo(y.Key));
+        // A comparison delegate, not a comparer: sorting through IComparer wraps it in a new delegate each time.
+        public static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     }
 }

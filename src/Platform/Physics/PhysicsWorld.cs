@@ -182,6 +182,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
+            if (collider.Transform.Parent != collider.RoleParent)
+            {
+                RefreshMover(collider);
+                collider.RoleParent = collider.Transform.Parent;
+                _world.Navigation.OnColliderChanged(collider);
+            }
+
             collider.RefreshShape();
             if (!collider.IsMover)
             {

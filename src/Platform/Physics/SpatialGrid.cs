@@ -22,7 +22,7 @@ internal sealed class SpatialGrid(float cellSize)
     public int MaxX { get; private set; } = int.MinValue;
     public int MaxZ { get; private set; } = int.MinValue;
 
-    public IReadOnlyList<Collider> Large => _large;
+    public List<Collider> Large => _large;
 
     public int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 

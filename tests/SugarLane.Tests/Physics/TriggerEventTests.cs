@@ -174,7 +174,7 @@ public sealed class TriggerEventTests
         _world.RunFrames(3, Step);
 
         Assert.Equal(["Mover.Enter(First)", "Mover.Exit(First)"], _lines);
-        Assert.Equal(0, _world.Physics.ActivePairCount);
+        Assert.Equal(0, _world.Physics.ContactCount);
     }
 
     [Fact]
@@ -191,6 +191,23 @@ public sealed class TriggerEventTests
 
         Assert.True(customer.GameObject.IsDestroyed);
         Assert.Equal(["Exit.Enter(Customer)", "Exit.Exit(Customer)"], _lines);
+    }
+
+    [Fact]
+    public void A_unit_picked_up_by_an_agent_moves_with_it_from_the_next_step()
+    {
+        var shelf = Box("Shelf", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var unit = Sphere("Unit", Vector3.Zero, 0.2f, trigger: true);
+        Log(shelf, _lines);
+        _world.RunFrames(2, Step);
+        Assert.Empty(_lines);
+
+        var carrier = new GameObject("Helper").AddComponent<Platform.Navigation.NavMeshAgent>();
+        unit.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        _world.RunFrames(1, Step);
+
+        Assert.True(unit.IsMover);
+        Assert.Equal(["Shelf.Enter(Unit)"], _lines);
     }
 
     public static TheoryData<string, Func<Collider>, bool> Shapes => new()
