@@ -65,7 +65,8 @@ internal static class Commands
     public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
-        foreach (var benchmark in BenchCatalog.All())
+        // The window benchmark lives with the window; the rest are headless.
+        foreach (var benchmark in BenchCatalog.All().Append(new Desktop.Bench.WindowFrameBenchmark()))
         {
             try
             {

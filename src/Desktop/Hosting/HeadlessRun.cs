@@ -1,5 +1,6 @@
 using SugarLane.Desktop.Cli;
 using SugarLane.Platform.Input;
+using SugarLane.Platform.Presentation;
 
 namespace SugarLane.Desktop.Hosting;
 
@@ -19,6 +20,7 @@ internal static class HeadlessRun
         using var session = GameSession.Open(options);
         var world = session.World;
         world.InputProvider = new ScriptedInput();
+        UIEventSystem.Install(world);
         if (world.Scenes is not null)
         {
             world.LoadSceneNow(session.StartScene(options));

@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Cli;
+using SugarLane.Desktop.Window;
 
 namespace SugarLane.Desktop.Hosting;
 
@@ -7,13 +8,21 @@ internal static class WindowRun
 {
     public static int Run(ProgramOptions options, TextWriter output, TextWriter error)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DesktopHost.HasDisplay)
         {
             error.WriteLine("sugarlane: no display found (DISPLAY is not set). Run under a desktop session, use xvfb-run, or pass --headless.");
             return CommandLine.ExitFailure;
         }
 
-        error.WriteLine("sugarlane: the window is not built yet; use --headless");
-        return CommandLine.ExitFailure;
+        using var session = GameSession.Open(options);
+        session.World.LoadSceneNow(session.StartScene(options));
+        return DesktopHost.Run(session.World, new DesktopOptions
+        {
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            DataDir = session.DataFolder,
+            Step = session.Tick,
+        }, error);
     }
 }

@@ -84,7 +84,16 @@ public static class DesktopHost
                 }
 
                 options.OnFrame?.Invoke(world, frame);
-                world.Tick(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                var delta = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
+                if (options.Step is { } step)
+                {
+                    step(delta);
+                }
+                else
+                {
+                    world.Tick(delta);
+                }
+
                 audio.Update();
                 if (frame == 0)
                 {
