@@ -27,8 +27,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Enabled colliders in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    internal IReadOnlyList<Collider> Movers => _movers;
-
     internal void Register(Collider collider)
     {
         if (collider.Registered)

@@ -104,6 +104,35 @@ public sealed class CharacterControllerTests
         }
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void Ramps_within_the_slope_limit_are_walked_up_and_steeper_ones_block(float angle, bool climbs)
+    {
+        Floor();
+        // A long slab tilted about X, its lower edge buried in the floor at z = 2.
+        var ramp = Box("Ramp", Vector3.Zero, new Vector3(6f, 0.4f, 8f));
+        ramp.Transform.Rotation = Mathf.Euler(-angle, 0f, 0f);
+        var along = Vector3.Transform(Vector3.UnitZ, ramp.Transform.Rotation);
+        ramp.Transform.Position = new Vector3(0f, 0f, 2f) + (along * 4f) - (Vector3.Transform(Vector3.UnitY, ramp.Transform.Rotation) * 0.2f);
+        var player = Player(Vector3.Zero);
+
+        for (var i = 0; i < 60; i++)
+        {
+            player.Move(new Vector3(0f, -0.1f, 0.1f));
+        }
+
+        var height = player.Transform.Position.Y;
+        if (climbs)
+        {
+            Assert.True(height > 1.5f, $"stayed at {height:0.00} m");
+        }
+        else
+        {
+            Assert.True(height < 0.35f, $"climbed to {height:0.00} m");
+        }
+    }
+
     [Fact]
     public void Velocity_is_the_distance_covered_per_second_and_grounding_needs_a_floor()
     {
