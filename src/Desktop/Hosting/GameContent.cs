@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Showcase;
 using SugarLane.Game;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
@@ -15,7 +16,9 @@ internal static class GameContent
             throw new DirectoryNotFoundException("The game's content folder was not found next to the program or above the working folder.");
         }
 
-        return new ContentLibrary(contentRoot).CreateWorld();
+        // The showcase of every template is playable by name (--scene Showcase) without joining the game's build order.
+        var library = new ContentLibrary(contentRoot);
+        return new World(new ShowcaseSceneSource(new ContentSceneSource(library)), library, new ContentObjectFactory());
     }
 
     public static IReadOnlyList<string> Validate(string contentRoot)

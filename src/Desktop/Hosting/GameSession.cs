@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Cli;
+using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Services;
@@ -62,9 +63,35 @@ internal sealed class GameSession : IDisposable
         World.Tick(unscaledDelta);
     }
 
-    /// <summary>The scene to open: the one asked for, else the first of the build list (the splash).</summary>
-    public string StartScene(ProgramOptions options) =>
-        options.Scene ?? (World.Scenes?.BuildList.Count > 0 ? World.Scenes.BuildList[0] : throw new InvalidOperationException("The build list is empty."));
+    /// <summary>Opens the scene asked for, else the first of the build list (the splash); says why when it cannot.</summary>
+    public bool TryLoadStartScene(ProgramOptions options, TextWriter error)
+    {
+        var list = World.Scenes?.BuildList ?? [];
+        var name = options.Scene ?? (list.Count > 0 ? list[0] : null);
+        if (name is null)
+        {
+            error.WriteLine("sugarlane: the build list is empty, so there is no scene to start");
+            return false;
+        }
+
+        if (!list.Contains(name))
+        {
+            error.WriteLine($"sugarlane: no scene '{name}'; scenes: {string.Join(", ", list)}");
+            return false;
+        }
+
+        try
+        {
+            World.LoadSceneNow(name);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            error.WriteLine($"sugarlane: scene '{name}' has content errors:");
+            error.WriteLine(ex.Message);
+            return false;
+        }
+    }
 
     public void Dispose()
     {

@@ -21,9 +21,9 @@ internal static class HeadlessRun
         var world = session.World;
         world.InputProvider = new ScriptedInput();
         UIEventSystem.Install(world);
-        if (world.Scenes is not null)
+        if (!session.TryLoadStartScene(options, error))
         {
-            world.LoadSceneNow(session.StartScene(options));
+            return CommandLine.ExitFailure;
         }
 
         var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);

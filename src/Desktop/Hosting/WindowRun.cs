@@ -15,7 +15,11 @@ internal static class WindowRun
         }
 
         using var session = GameSession.Open(options);
-        session.World.LoadSceneNow(session.StartScene(options));
+        if (!session.TryLoadStartScene(options, error))
+        {
+            return CommandLine.ExitFailure;
+        }
+
         return DesktopHost.Run(session.World, new DesktopOptions
         {
             Frames = options.Frames,
