@@ -138,6 +138,9 @@ public sealed partial class NavigationWorld
         var position = agent.NavPosition;
         if (agent.PathPending || !agent.HasPath)
         {
+            // Waiting for a search deferred to a later frame: standing, not walking the old path.
+            agent.SetVelocity(Vector3.Zero);
+            agent.CurrentSpeed = 0f;
             return position;
         }
 

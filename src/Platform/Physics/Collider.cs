@@ -8,7 +8,10 @@ namespace SugarLane.Platform.Physics;
 /// Base of the collision shapes. Solid colliders block character controllers, stop ray casts and cut
 /// the walkable floor; triggers only report overlaps. A collider takes part while it is enabled on a
 /// live object (it registers in OnEnable and leaves in OnDisable), and its tag is its object's tag.
-/// Sizes are in the object's local space, scaled by its world (lossy) scale.
+/// Sizes are in the object's local space, scaled by its world (lossy) scale. A collider that leaves
+/// while overlapping (disabled, deactivated, destroyed) ends its contacts: the behaviours still live
+/// on either side get OnTriggerExit at the start of the next fixed step, never in the middle of the
+/// call that disabled it.
 /// </summary>
 public abstract class Collider : Behaviour
 {
