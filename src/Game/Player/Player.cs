@@ -1,7 +1,9 @@
 using SugarLane.Game.Production;
 using SugarLane.Game.Progression;
+using SugarLane.Game.Rewards;
 using SugarLane.Game.Shell;
 using SugarLane.Game.State;
+using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
@@ -23,6 +25,7 @@ public class Player : Behaviour
     public const float BillJumpTime = 0.4f;
 
     private const string MoneyStackColliderTag = "MoneyStackCollider";
+    private const string BuyPointTag = "BuyPoint";
     private const string FlagFalse = "false";
 
     public PlayerController? _controller;
@@ -64,6 +67,41 @@ public class Player : Behaviour
         ShowPrice(playerCapaciyText, playerCapacityBuyAmount);
         playerSpeedBuyAmount = Prefs.GetInt(scene + "PlayerSpeedBuyAmount", playerSpeedBuyAmount);
         ShowPrice(playerSpeedText, playerSpeedBuyAmount);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(BuyPointTag) && other.GameObject.GetComponentInParent<BuyPoint>() is { } buyPoint)
+        {
+            if (buyPoint.onCash)
+            {
+                buyPoint.StartSpend();
+            }
+            else if (buyPoint.onVideo)
+            {
+                CustomHelper._buyPoint = buyPoint;
+                GameManager.a_OnShowVideoForBuyPoint?.Invoke();
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(BuyPointTag) && other.GameObject.GetComponentInParent<BuyPoint>() is { } buyPoint)
+        {
+            // An unlocked point is destroyed under the shopkeeper's feet; its exit arrives afterwards.
+            if (buyPoint.onCash)
+            {
+                if (buyPoint.Exists())
+                {
+                    buyPoint.StopSpend();
+                }
+            }
+            else if (buyPoint.onVideo)
+            {
+                CustomHelper._buyPoint = null;
+            }
+        }
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -122,6 +122,15 @@ public class BuyPoint : Behaviour
 
     protected override void OnEnable() => StartCoroutine(ShowTarget());
 
+    /// <summary>A point that is gone can no longer be the video point: its volume's exit finds no point to clear.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(CustomHelper._buyPoint, this))
+        {
+            CustomHelper._buyPoint = null;
+        }
+    }
+
     /// <summary>Starts one more repeating spend step; each call adds its own.</summary>
     public void StartSpend()
     {
