@@ -36,6 +36,7 @@ public class Customer : Behaviour
     private const string CarryParameter = "Carry";
 
     private static readonly List<CustomerPoints> PointScratch = [];
+    private static readonly List<BillingDesk> DeskScratch = [];
 
     public GameObject[] availableShelfs = [];
 
@@ -158,8 +159,7 @@ public class Customer : Behaviour
     {
         if (billingDesks.Length == 0)
         {
-            CustomerWarnings.Once(CustomerWarnings.Situation.NoDesk,
-                $"Customer '{Name}' found no active cash desk; it waits and tries again every second.");
+            CustomerWarnings.Once(CustomerWarnings.Situation.NoDesk, Name);
             return null;
         }
 
@@ -178,8 +178,7 @@ public class Customer : Behaviour
             }
         }
 
-        CustomerWarnings.Once(CustomerWarnings.Situation.EveryDeskFull,
-            $"Every cash desk queue is full (15 customers); customer '{Name}' waits and tries again every second.");
+        CustomerWarnings.Once(CustomerWarnings.Situation.EveryDeskFull, Name);
         return null;
     }
 
@@ -205,13 +204,11 @@ public class Customer : Behaviour
         {
             if (availableShelfs.Length == 0)
             {
-                CustomerWarnings.Once(CustomerWarnings.Situation.NoShelf,
-                    $"Customer '{Name}' found no active shelf; it waits and tries again every second.");
+                CustomerWarnings.Once(CustomerWarnings.Situation.NoShelf, Name);
             }
             else
             {
-                CustomerWarnings.Once(CustomerWarnings.Situation.NoFreeStandingPoint,
-                    $"Customer '{Name}' found no free standing point at any shelf; it waits and tries again every second.");
+                CustomerWarnings.Once(CustomerWarnings.Situation.NoFreeStandingPoint, Name);
             }
 
             return Transform.Position;
@@ -278,8 +275,7 @@ public class Customer : Behaviour
             billingDesk = GetBillingDesk();
             if (billingDesk is null)
             {
-                // Desks unlocked since this customer came in count too.
-                billingDesks = FindObjectsOfType<BillingDesk>();
+                RefreshDesks();
                 billingDesk = GetBillingDesk();
             }
 
@@ -406,6 +402,26 @@ public class Customer : Behaviour
         collectedFood = unit;
         anim?.SetBool(CarryParameter, true);
         canCollect = false;
+    }
+
+    /// <summary>Desks unlocked since this customer came in count too; the list is only rebuilt when it changed,
+    /// since a customer waiting for a desk asks every second.</summary>
+    private void RefreshDesks()
+    {
+        DeskScratch.Clear();
+        World.FindObjectsOfType(DeskScratch);
+        var same = DeskScratch.Count == billingDesks.Length;
+        for (var i = 0; same && i < billingDesks.Length; i++)
+        {
+            same = DeskScratch[i] == billingDesks[i];
+        }
+
+        if (!same)
+        {
+            billingDesks = [.. DeskScratch];
+        }
+
+        DeskScratch.Clear();
     }
 
     /// <summary>Reserves a standing point and walks to it; while none can be had, asks again each second.</summary>

@@ -22,7 +22,8 @@ internal static class CustomerWarnings
         EveryDeskFull = 8,
     }
 
-    public static void Once(Situation situation, string message)
+    /// <summary>Logs the warning for <paramref name="situation"/>, naming <paramref name="customer"/>, unless it was logged already.</summary>
+    public static void Once(Situation situation, string customer)
     {
         var world = World.Current;
         if (!ReferenceEquals(world, _world))
@@ -37,6 +38,12 @@ internal static class CustomerWarnings
         }
 
         _logged |= situation;
-        Log.Warning(message);
+        Log.Warning(situation switch
+        {
+            Situation.NoShelf => $"Customer '{customer}' found no active shelf; it waits and tries again every second.",
+            Situation.NoFreeStandingPoint => $"Customer '{customer}' found no free standing point at any shelf; it waits and tries again every second.",
+            Situation.NoDesk => $"Customer '{customer}' found no active cash desk; it waits and tries again every second.",
+            _ => $"Every cash desk queue is full (15 customers); customer '{customer}' waits and tries again every second.",
+        });
     }
 }
