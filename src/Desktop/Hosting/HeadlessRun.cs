@@ -19,7 +19,7 @@ internal static class HeadlessRun
 
         using var session = GameSession.Open(options);
         var world = session.World;
-        world.InputProvider = new ScriptedInput();
+        world.InputProvider = options.Bot ? BotDriver.Attach(world).Input : new ScriptedInput();
         UIEventSystem.Install(world);
         if (!session.TryLoadStartScene(options, error))
         {

@@ -15,6 +15,7 @@ internal static class WindowRun
         }
 
         using var session = GameSession.Open(options);
+        var bot = options.Bot ? BotDriver.Attach(session.World) : null;
         if (!session.TryLoadStartScene(options, error))
         {
             return CommandLine.ExitFailure;
@@ -27,6 +28,7 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             DataDir = session.DataFolder,
             Step = session.Tick,
+            Input = bot?.Input,
         }, error);
     }
 }

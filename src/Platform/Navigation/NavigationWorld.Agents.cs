@@ -158,6 +158,9 @@ public sealed partial class NavigationWorld
         {
             if (remaining <= stop + RestSlack)
             {
+                // A resting agent has arrived: within the slack it reports no more than its stopping
+                // distance, or walkers waiting for arrival would wait for ever.
+                agent.SetRemaining(MathF.Min(remaining, stop));
                 return position;
             }
 

@@ -1,0 +1,196 @@
+using System.Numerics;
+using SugarLane.Game.Customers;
+using SugarLane.Game.Player;
+using SugarLane.Game.Production;
+using SugarLane.Game.State;
+using SugarLane.Game.Unlocks;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Input;
+using SugarLane.Platform.Physics;
+
+namespace SugarLane.Game.Bot;
+
+/// <summary>
+/// A player that plays through the real input path: every frame it pushes the keyboard direction
+/// towards its current target along a navigation path, exactly as WASD would. It never moves the
+/// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
+/// </summary>
+public class ShopBot : Behaviour
+{
+    private const float ReplanInterval = 0.25f;
+    private const float CornerReached = 0.35f;
+
+    private readonly List<Vector3> _corners = [];
+    private readonly List<ItemSpawner> _slots = [];
+    private float _replanTimer;
+    private int _cornerIndex;
+    private Vector3? _target;
+    private string _goal = "idle";
+    private float _reportTimer;
+
+    /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>What the bot is doing now (for logs and tests).</summary>
+    public string Goal => _goal;
+
+    protected override void Update()
+    {
+        var player = World.FindObjectOfType<PlayerController>();
+        if (player is null)
+        {
+            Input.MoveAxis = Vector2.Zero;
+            return;
+        }
+
+        _replanTimer -= Time.DeltaTime;
+        if (_replanTimer <= 0f)
+        {
+            _replanTimer = ReplanInterval;
+            Plan(player);
+        }
+
+        Steer(player);
+        Report(player);
+    }
+
+    /// <summary>A line in the log every ten seconds of play, so a long bot run can be followed.</summary>
+    private void Report(PlayerController player)
+    {
+        _reportTimer -= Time.DeltaTime;
+        if (_reportTimer > 0f)
+        {
+            return;
+        }
+
+        _reportTimer = 10f;
+        var wallet = World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0;
+        var carried = player.GetComponent<PlayerManager>()?.collectedItem.Count ?? 0;
+        var customers = World.FindObjectsOfType<Customer>().Length;
+        Log.Info($"bot at {Time.Time:0}s: {_goal}; wallet ${wallet}, carrying {carried}, {customers} customers, at {player.Transform.Position.X:0.0},{player.Transform.Position.Z:0.0}");
+    }
+
+    private void Plan(PlayerController player)
+    {
+        var (goal, point) = Choose(player);
+        _goal = goal;
+        if (point is null)
+        {
+            _target = null;
+            _corners.Clear();
+            return;
+        }
+
+        _target = point;
+        World.Navigation.CalculatePath(player.Transform.Position, point.Value, _corners);
+        _cornerIndex = _corners.Count > 1 ? 1 : 0;
+    }
+
+    private (string Goal, Vector3? Point) Choose(PlayerController player)
+    {
+        var stack = player.GetComponent<PlayerManager>();
+        var wallet = World.FindObjectOfType<CoinsManager>();
+        var here = player.Transform.Position;
+
+        var bundle = World.FindObjectOfType<MoneyBundleArea>();
+        if (bundle is not null && bundle._stackManager is { money.Count: > 0 })
+        {
+            return ("take the starting money", TriggerCenter(bundle));
+        }
+
+        var pile = Nearest(World.FindObjectsOfType<MoneyStackManager>().Where(m => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null), here);
+        if (pile is not null)
+        {
+            return ("collect money", TriggerCenter(pile));
+        }
+
+        if (wallet is not null && wallet.collectedMoney > 0)
+        {
+            var pad = Nearest(World.FindObjectsOfType<BuyPoint>().Where(b => b.onCash), here);
+            if (pad is not null && wallet.collectedMoney >= Math.Min(pad.purchaseAmount, 5))
+            {
+                return ("pay into a buy point", TriggerCenter(pad));
+            }
+        }
+
+        if (stack is not null && stack.collectedItem.Count > 0)
+        {
+            var shelf = Nearest(World.FindObjectsOfType<FoodPlaceManager>().Where(s =>
+                s.collectedItems.Count < s.collectFoodCapacity && stack.collectedItem.Any(i => i.Exists() && i.itemName == s.shelfFoodName)), here);
+            if (shelf is not null)
+            {
+                return ("stock a shelf", TriggerCenter(shelf));
+            }
+        }
+
+        if (stack is not null && stack.collectedItem.Count < stack.maxItemPlayerCarry)
+        {
+            var wanted = World.FindObjectsOfType<FoodPlaceManager>().Where(s => s.collectedItems.Count < s.collectFoodCapacity).Select(s => s.shelfFoodName).ToHashSet();
+            _slots.Clear();
+            World.FindObjectsOfType(_slots);
+            var slot = Nearest(_slots.Where(s => s.itemObj.Exists() && s.itemObj.GetComponent<Item>() is { goToPlayer: true } item && wanted.Contains(item.itemName)), here);
+            if (slot is not null)
+            {
+                return ("fetch goods", slot.Transform.Position);
+            }
+        }
+
+        var desk = World.FindObjectsOfType<BillingDesk>().OrderByDescending(d => d.customersForBilling.Count).FirstOrDefault();
+        if (desk is not null)
+        {
+            return (desk.customersForBilling.Count > 0 ? "serve at the desk" : "wait at the desk", desk.Transform.Find("ServeSpot")?.Position ?? TriggerCenter(desk));
+        }
+
+        return ("idle", null);
+    }
+
+    private void Steer(PlayerController player)
+    {
+        if (_target is null)
+        {
+            Input.MoveAxis = Vector2.Zero;
+            return;
+        }
+
+        var here = player.Transform.Position;
+        var next = _cornerIndex < _corners.Count ? _corners[_cornerIndex] : _target.Value;
+        var flat = new Vector2(next.X - here.X, next.Z - here.Z);
+        while (flat.Length() < CornerReached && _cornerIndex < _corners.Count - 1)
+        {
+            _cornerIndex++;
+            next = _corners[_cornerIndex];
+            flat = new Vector2(next.X - here.X, next.Z - here.Z);
+        }
+
+        if (flat.Length() < CornerReached * 0.5f)
+        {
+            // Standing on the spot: stay put so the stay contacts run.
+            Input.MoveAxis = Vector2.Zero;
+            return;
+        }
+
+        // The controller turns input by the camera's yaw; undo that, so the world direction comes out.
+        var cameraYaw = SugarLane.Platform.Presentation.Camera.Main?.Transform.EulerAngles.Y ?? 0f;
+        var heading = MathF.Atan2(flat.X, flat.Y) * Mathf.Rad2Deg - cameraYaw;
+        var radians = heading * Mathf.Deg2Rad;
+        Input.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+    }
+
+    private static Vector3 TriggerCenter(Component c)
+    {
+        var triggers = c.GameObject.GetComponentsInChildren<Collider>();
+        foreach (var t in triggers)
+        {
+            if (t.IsTrigger)
+            {
+                return t.Bounds.Center with { Y = c.Transform.Position.Y };
+            }
+        }
+
+        return c.Transform.Position;
+    }
+
+    private static T? Nearest<T>(IEnumerable<T> candidates, Vector3 from) where T : Component =>
+        candidates.OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, from)).FirstOrDefault();
+}
