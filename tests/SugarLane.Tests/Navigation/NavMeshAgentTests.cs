@@ -250,4 +250,24 @@ public sealed class NavMeshAgentTests
 
         protected internal override void OnTriggerExit(Collider other) => Exits++;
     }
+
+    [Fact]
+    public void A_resting_agent_nudged_a_little_still_reports_itself_arrived()
+    {
+        // Customers standing at a shelf get nudged by the crowd; a rest that ends a hair beyond the
+        // stopping distance must not leave them "not arrived" for ever.
+        Floor(20f, 20f);
+        _world.NotifySceneLoaded();
+        var agent = Agent("Standing", Vector3.Zero);
+        agent.StoppingDistance = 0.05f;
+        agent.SetDestination(new Vector3(3f, 0f, 0f));
+        _world.RunFrames(180, Frame);
+        Assert.True(agent.ReachedDestinationOrGaveUp());
+
+        agent.Transform.Position += new Vector3(-0.03f, 0f, 0f);
+        _world.RunFrames(2, Frame);
+
+        Assert.True(agent.RemainingDistance <= agent.StoppingDistance, $"remaining {agent.RemainingDistance}");
+        Assert.True(agent.ReachedDestinationOrGaveUp());
+    }
 }
