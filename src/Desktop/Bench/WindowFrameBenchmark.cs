@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using SugarLane.Bench;
-using SugarLane.Desktop.Cli;
+using SugarLane.Platform.Content;
 using SugarLane.Desktop.Showcase;
 using SugarLane.Desktop.Window;
 using SugarLane.Platform.Core;

@@ -1,5 +1,6 @@
 using SugarLane.Bench;
 using SugarLane.Desktop.Hosting;
+using SugarLane.Platform.Content;
 using SugarLane.Platform.Storage;
 using SugarLane.Storage;
 

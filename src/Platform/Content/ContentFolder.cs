@@ -1,7 +1,7 @@
-namespace SugarLane.Desktop.Cli;
+namespace SugarLane.Platform.Content;
 
 /// <summary>Finds the game's content folder: next to the program, or up from the working folder in a checkout.</summary>
-internal static class ContentFolder
+public static class ContentFolder
 {
     private const string Marker = "build.json";
 

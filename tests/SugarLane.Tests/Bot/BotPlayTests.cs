@@ -1,4 +1,3 @@
-using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
 using SugarLane.Game.State;

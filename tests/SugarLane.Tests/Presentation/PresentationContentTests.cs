@@ -1,4 +1,3 @@
-using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Showcase;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;

@@ -1,4 +1,3 @@
-using SugarLane.Desktop.Cli;
 using SugarLane.Game;
 using SugarLane.Game.Services;
 using SugarLane.Game.Shell;
