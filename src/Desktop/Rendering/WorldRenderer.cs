@@ -34,6 +34,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private readonly List<LineRenderer> _lines = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _special = [];
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private ServicesPainter? _servicesPainter;
 
     public WorldRenderer()
     {
@@ -55,6 +56,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>The outside services' ads and dialogs, drawn over everything, the overlay included.</summary>
+    public ServicesOverlay? Services { get; set; }
+
     /// <summary>Meshes drawn last frame (the benchmark reports it).</summary>
     public int LastMeshCount { get; private set; }
 
@@ -71,6 +75,10 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         }
 
         _ui.Draw(world, screen);
+        if (Services is { } services)
+        {
+            (_servicesPainter ??= new ServicesPainter(_fonts, _icons)).Draw(services, screen);
+        }
 
         // GL state applies at once but the batch draws later: flush before restoring culling.
         Rlgl.DrawRenderBatchActive();

@@ -11,8 +11,9 @@ namespace SugarLane.Desktop.Window;
 
 /// <summary>
 /// Runs a world in a window: opens it (resizable, at the size it had last time), wires the renderer,
-/// the devices, sound and the camera-shake haptics, then ticks the world once per drawn frame until
-/// the window closes or the asked-for frames or seconds have run. F11 toggles fullscreen.
+/// the devices, sound, the camera-shake haptics and the outside services' screens, then ticks the
+/// world once per drawn frame until the window closes or the asked-for frames or seconds have run.
+/// F11 toggles fullscreen.
 /// </summary>
 public static class DesktopHost
 {
@@ -59,8 +60,12 @@ public static class DesktopHost
         var previousRenderer = world.Renderer;
         AudioDevice.Current = audio;
         Haptics.Current = new CameraShakeHaptics();
-        world.InputProvider = options.Input ?? new RaylibInput();
+        // The services' ads and form sit above the game's overlay, so they read the devices first.
+        var services = new ServicesOverlay { Inner = options.Input ?? new RaylibInput() };
+        var unattended = options.Unattended ? new UnattendedServices() : null;
+        world.InputProvider = services;
         UIEventSystem.Install(world);
+        renderer.Services = services;
         world.Renderer = renderer;
 
         var frame = 0;
@@ -84,6 +89,7 @@ public static class DesktopHost
                 }
 
                 options.OnFrame?.Invoke(world, frame);
+                unattended?.Step();
                 var delta = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
                 if (options.Step is { } step)
                 {

@@ -28,6 +28,10 @@ public sealed record DesktopOptions
     /// <summary>Input to use instead of the devices (a bot's scripted input); the overlay still routes it.</summary>
     public IInputProvider? Input { get; init; }
 
+    /// <summary>Nobody is at the window (the bot plays): the consent form is dismissed and full-screen ads are
+    /// closed once they have played out (<see cref="UnattendedServices"/>).</summary>
+    public bool Unattended { get; init; }
+
     /// <summary>Window size when none is remembered (or to force one).</summary>
     public int? Width { get; init; }
 

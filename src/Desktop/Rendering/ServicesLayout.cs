@@ -1,0 +1,132 @@
+using System.Numerics;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// Where the outside services' screens go, in screen pixels. Sizes are in the game's canvas units
+/// (1280×720 reference, scaled as the overlay scales) so the ad and the form grow with the window like
+/// the rest of the interface; a banner's size is in density-independent pixels, one canvas unit each.
+/// </summary>
+internal sealed class ServicesLayout
+{
+    public static readonly Vector2 Reference = new(1280f, 720f);
+
+    private const float BannerMargin = 6f;
+
+    private readonly List<ScreenRect> _banners = [];
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    public Vector2 Screen { get; private set; }
+
+    public ScreenRect Full { get; private set; }
+
+    public ScreenRect AdCard { get; private set; }
+
+    public ScreenRect AdPicture { get; private set; }
+
+    public ScreenRect AdBadge { get; private set; }
+
+    public ScreenRect AdProduct { get; private set; }
+
+    public ScreenRect AdTagline { get; private set; }
+
+    public ScreenRect AdAction { get; private set; }
+
+    public ScreenRect AdProgress { get; private set; }
+
+    public ScreenRect AdClose { get; private set; }
+
+    public ScreenRect AdCountdown { get; private set; }
+
+    public ScreenRect ConsentPanel { get; private set; }
+
+    public ScreenRect ConsentTitle { get; private set; }
+
+    public ScreenRect ConsentBody { get; private set; }
+
+    public ScreenRect ConsentDecline { get; private set; }
+
+    public ScreenRect ConsentAccept { get; private set; }
+
+    public ScreenRect ConsentHint { get; private set; }
+
+    /// <summary>The toast's centre line: it is as wide as its text.</summary>
+    public Vector2 ToastCenter { get; private set; }
+
+    public float ToastHeight { get; private set; }
+
+    /// <summary>The rects of the banners passed to the last <see cref="Compute"/>, in the same order.</summary>
+    public IReadOnlyList<ScreenRect> Banners => _banners;
+
+    public void Compute(Vector2 screen, IReadOnlyList<BannerState> banners)
+    {
+        Screen = screen;
+        Scale = UICanvas.ScaleFor(screen, Reference, 0.5f);
+        var s = Scale;
+        var w = screen.X / s;
+        var h = screen.Y / s;
+        Full = new ScreenRect(0f, 0f, screen.X, screen.Y);
+
+        // The ad: a card in the middle, the countdown and the close control in the top-right corner.
+        const float cardW = 560f, cardH = 500f;
+        var cx = (w - cardW) * 0.5f;
+        var cy = MathF.Max(84f, ((h - cardH) * 0.5f) + 20f);
+        AdCard = R(cx, cy, cardW, cardH);
+        AdPicture = R(cx + 20f, cy + 20f, cardW - 40f, 236f);
+        AdBadge = R(cx + 34f, cy + 34f, 62f, 34f);
+        AdProgress = R(cx + 44f, cy + 232f, cardW - 88f, 8f);
+        AdProduct = R(cx + 20f, cy + 272f, cardW - 40f, 56f);
+        AdTagline = R(cx + 30f, cy + 330f, cardW - 60f, 36f);
+        AdAction = R(cx + ((cardW - 300f) * 0.5f), cy + cardH - 36f - 78f, 300f, 78f);
+        AdClose = R(w - 22f - 62f, 22f, 62f, 62f);
+        AdCountdown = R(w - 22f - 62f - 14f - 236f, 27f, 236f, 52f);
+
+        // The consent form: a card with the text and its two answers.
+        const float formW = 700f, formH = 500f;
+        var fx = (w - formW) * 0.5f;
+        var fy = ((h - formH) * 0.5f) + 14f;
+        ConsentPanel = R(fx, fy, formW, formH);
+        ConsentTitle = R(fx + 40f, fy + 54f, formW - 80f, 52f);
+        ConsentBody = R(fx + 52f, fy + 116f, formW - 104f, 200f);
+        ConsentDecline = R(fx + (formW * 0.5f) - 14f - 270f, fy + 340f, 270f, 80f);
+        ConsentAccept = R(fx + (formW * 0.5f) + 14f, fy + 340f, 270f, 80f);
+        ConsentHint = R(fx + 40f, fy + 444f, formW - 80f, 30f);
+
+        ToastCenter = new Vector2(w * 0.5f * s, 112f * s);
+        ToastHeight = 54f * s;
+
+        _banners.Clear();
+        for (var i = 0; i < banners.Count; i++)
+        {
+            _banners.Add(BannerRect(banners[i], w, h));
+        }
+    }
+
+    private ScreenRect BannerRect(BannerState banner, float w, float h)
+    {
+        var bw = MathF.Min(banner.Size.Width, w);
+        var bh = MathF.Min(banner.Size.Height, h);
+        const float m = BannerMargin;
+        var left = m;
+        var right = w - bw - m;
+        var middle = (w - bw) * 0.5f;
+        var top = m;
+        var bottom = h - bh - m;
+        return banner.Position switch
+        {
+            AdPosition.Top => R(middle, top, bw, bh),
+            AdPosition.Bottom => R(middle, bottom, bw, bh),
+            AdPosition.TopLeft => R(left, top, bw, bh),
+            AdPosition.TopRight => R(right, top, bw, bh),
+            AdPosition.BottomLeft => R(left, bottom, bw, bh),
+            AdPosition.BottomRight => R(right, bottom, bw, bh),
+            _ => R(middle, (h - bh) * 0.5f, bw, bh),
+        };
+    }
+
+    private ScreenRect R(float x, float y, float width, float height) => new(x * Scale, y * Scale, width * Scale, height * Scale);
+}
