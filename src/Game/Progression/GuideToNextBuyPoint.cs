@@ -6,7 +6,7 @@ namespace SugarLane.Game.Progression;
 
 /// <summary>
 /// Points the floor path guide at the next thing to do when nothing else steers it: the starting
-/// money while it lies there, then whichever buy point is on offer. With nothing left to buy the
+/// money until it is taken, then whichever buy point is on offer. With nothing left to buy the
 /// line is cleared. A guide whose destination is still on show is left alone.
 /// </summary>
 public class GuideToNextBuyPoint : Behaviour
@@ -33,7 +33,10 @@ public class GuideToNextBuyPoint : Behaviour
             return;
         }
 
-        Transform? next = World.FindObjectOfType<MoneyBundleArea>()?.Transform ?? World.FindObjectOfType<BuyPoint>()?.Transform;
+        var bundle = World.FindObjectOfType<MoneyBundleArea>();
+        var next = bundle is not null && PrefKeys.IsMoneyBundleStartingPhase == "false"
+            ? bundle.Transform
+            : World.FindObjectOfType<BuyPoint>()?.Transform;
         navmeshDraw.destination = next;
         if (next is null)
         {
