@@ -3,6 +3,7 @@ using SugarLane.Game.Production;
 using SugarLane.Game.Shell;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Tweens;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
 
@@ -78,6 +79,16 @@ public class PlayerManager : Behaviour
         if (!itemCollectPos.Exists())
         {
             return;
+        }
+
+        // A unit still flying onto the stack would land on its old, now wrong, height: finish its
+        // flight first, then lay the stack out from the bottom.
+        foreach (var unit in collectedItem)
+        {
+            if (unit.Exists() && unit.Transform.IsTweening())
+            {
+                unit.Transform.DoKill(complete: true);
+            }
         }
 
         itemCollectPos.LocalPosition = initialItemCollectPos;

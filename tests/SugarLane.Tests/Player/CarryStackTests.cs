@@ -40,6 +40,27 @@ public sealed class CarryStackTests : IDisposable
         _shop.PhysicsStep(steps);
     }
 
+    [Fact]
+    public void A_unit_still_flying_onto_the_stack_lands_on_the_rebuilt_stack_not_on_its_old_height()
+    {
+        var shopkeeper = Carrying("A1 B1");
+        var bottom = shopkeeper.Stack.initialItemCollectPos;
+        _shop.Shelf("A", 4, ShelfPlace);
+        var flying = _shop.Unit("C1", "C", 0.5f);
+        flying.speed = 0.5f;
+        flying.jumpPower = 1f;
+        flying.Transform.Position = ShelfPlace;
+        flying.GameObject.AddComponent<SugarLane.Platform.Physics.SphereCollider>().IsTrigger = true;
+
+        // The step that walks in picks C up (its flight takes 0.5 s); the next one shelves A1 from under it.
+        StepInto(shopkeeper, ShelfPlace, 2);
+        Assert.Equal("B1 C1", Names(shopkeeper.Stack.collectedItem));
+        _shop.Run(1f);
+
+        Assert.Equal(bottom + new Vector3(0f, 0.7f, 0f), flying.Transform.LocalPosition);
+        Assert.Equal(bottom + new Vector3(0f, 1.2f, 0f), shopkeeper.Stack.itemCollectPos!.LocalPosition);
+    }
+
     [Theory]
     [InlineData("A", 4, "", "A1 B1 A2", "A2 A1", "B1")]
     [InlineData("A", 4, "", "B1 A1 A2 B2", "A2 A1", "B1 B2")]
