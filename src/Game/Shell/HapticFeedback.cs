@@ -19,7 +19,4 @@ public static class HapticFeedback
             Haptics.Vibrate(PulseMilliseconds, DefaultAmplitude);
         }
     }
-
-    /// <summary>The same pulse as <see cref="Vibrate"/>, by the name the goods' pick-up calls.</summary>
-    public static void Pulse() => Vibrate();
 }
