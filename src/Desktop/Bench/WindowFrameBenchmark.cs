@@ -41,6 +41,8 @@ public sealed class WindowFrameBenchmark : IBenchmark
         report.Add(Name, $"{objects} lit objects + {labels} labels frame", shop.MeanFrameMilliseconds, "ms", "16.7 ms (60 fps)");
         report.Add(Name, $"{objects} lit objects + {labels} labels", 1000.0 / Math.Max(0.001, shop.MeanFrameMilliseconds), "fps", "60");
 
+        ServicesScreensBenchmark.Run(report, content, options);
+
         if (ColdStart(content) is { } coldMs)
         {
             report.Add(Name, "cold start to first frame", coldMs, "ms", "< 1000 ms");
