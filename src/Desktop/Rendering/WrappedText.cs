@@ -1,9 +1,9 @@
 namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
-/// A paragraph broken into lines that fit a width, shrunk until they fit a height too. The lines are
-/// kept until the text, the box or the size changes, so drawing the same paragraph every frame
-/// allocates nothing.
+/// A paragraph broken into lines of even length that fit a width, shrunk until they fit a height
+/// too. The lines are kept until the text, the box or the size changes, so drawing the same
+/// paragraph every frame allocates nothing.
 /// </summary>
 internal sealed class WrappedText
 {
@@ -40,11 +40,37 @@ internal sealed class WrappedText
             Break(text, width, Size, measure);
             if (_lines.Count * LineHeight <= height || Size < 8f)
             {
-                return;
+                break;
             }
 
             Size *= 0.92f;
         }
+
+        Balance(text, width, measure);
+    }
+
+    /// <summary>Narrows the lines as far as their number allows, so the last one is not a lone word.</summary>
+    private void Balance(string text, float width, Func<string, float, float> measure)
+    {
+        var count = _lines.Count;
+        if (count < 2)
+        {
+            return;
+        }
+
+        var narrowest = width;
+        for (var w = width * 0.95f; w > width * 0.6f; w *= 0.95f)
+        {
+            Break(text, w, Size, measure);
+            if (_lines.Count != count)
+            {
+                break;
+            }
+
+            narrowest = w;
+        }
+
+        Break(text, narrowest, Size, measure);
     }
 
     private void Break(string text, float width, float size, Func<string, float, float> measure)
