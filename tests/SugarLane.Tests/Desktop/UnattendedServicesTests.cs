@@ -1,5 +1,7 @@
 using SugarLane.Desktop.Window;
+using SugarLane.Game.Services;
 using SugarLane.Platform.Services;
+using SugarLane.Tests.Services;
 using SugarLane.Tests.Storage;
 
 namespace SugarLane.Tests.Desktop;
@@ -31,6 +33,33 @@ public sealed class UnattendedServicesTests : IDisposable
         using var next = new ServicesOverlayBed(dataFolder: _folder.Path);
         Assert.Null(next.Services.Consent.Choice);
         next.ShowConsent();
+    }
+
+    [Theory]
+    [InlineData("EEA", 1, 0)]
+    [InlineData("US", 0, 1)]
+    public void A_run_through_the_games_consent_step_goes_on_past_the_form_and_the_first_ad(string region, int forms, int adsClosed)
+    {
+        using var bed = new ServiceBed(s => s.Consent.Region = region, dataFolder: _folder.Path);
+        var unattended = new UnattendedServices(() => bed.Services);
+        bed.AddAdsManager().GameObject.AddComponent<Consent_Form>();
+
+        // Long enough for the consent step (1 s), the app-open ad it leads to (6 s later) and that ad's countdown.
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            bed.Services.Tick(ServiceBed.Frame);
+            bed.World.RunFrames(1, ServiceBed.Frame);
+            bed.Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
+            unattended.Step();
+        }
+
+        Assert.Equal(forms, bed.Services.Consent.FormsShown);
+        Assert.Equal(forms, unattended.FormsDismissed);
+        Assert.False(bed.Services.Consent.Dialog.IsShowing);
+        Assert.Null(bed.Services.Consent.Choice);
+        Assert.Equal(adsClosed, unattended.AdsClosed);
+        Assert.Null(bed.Services.Ads.Showing);
+        Assert.Equal(forms == 0, bed.Ads.LoadRequests(AdFormat.Rewarded) > 0);
     }
 
     [Theory]
