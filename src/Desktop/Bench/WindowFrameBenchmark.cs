@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using SugarLane.Bench;
-using SugarLane.Platform.Content;
 using SugarLane.Desktop.Showcase;
 using SugarLane.Desktop.Window;
+using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
 

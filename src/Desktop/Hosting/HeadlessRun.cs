@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Cli;
+using SugarLane.Desktop.Window;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
 
@@ -27,9 +28,12 @@ internal static class HeadlessRun
         }
 
         var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);
+        // Nobody is at the screen: dismiss a consent form and watch full-screen ads out.
+        var unattended = new UnattendedServices();
         for (var i = 0; i < frames; i++)
         {
             session.Tick(Step);
+            unattended.Step();
         }
 
         output.WriteLine($"ran {frames} frames ({world.Time.Time:0.##} s of game time) in scene {world.ActiveScene.Name}");

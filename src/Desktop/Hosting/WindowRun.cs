@@ -29,6 +29,7 @@ internal static class WindowRun
             DataDir = session.DataFolder,
             Step = session.Tick,
             Input = bot?.Input,
+            Unattended = options.Bot,
         }, error);
     }
 }

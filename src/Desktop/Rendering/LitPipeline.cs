@@ -2,10 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
-using RayMaterial = Raylib_cs.Material;
-using PresentationMaterial = SugarLane.Platform.Presentation.Material;
-
 using Color = SugarLane.Platform.Core.Color;
+using PresentationMaterial = SugarLane.Platform.Presentation.Material;
+using RayMaterial = Raylib_cs.Material;
 using Transform = SugarLane.Platform.Core.Transform;
 
 namespace SugarLane.Desktop.Rendering;

@@ -2,9 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
-using RayColor = Raylib_cs.Color;
-
 using Color = SugarLane.Platform.Core.Color;
+using RayColor = Raylib_cs.Color;
 using Transform = SugarLane.Platform.Core.Transform;
 
 namespace SugarLane.Desktop.Rendering;

@@ -2,10 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using Color = SugarLane.Platform.Core.Color;
 using PresentationCamera = SugarLane.Platform.Presentation.Camera;
 using PresentationMaterial = SugarLane.Platform.Presentation.Material;
-
-using Color = SugarLane.Platform.Core.Color;
 using Transform = SugarLane.Platform.Core.Transform;
 
 namespace SugarLane.Desktop.Rendering;

@@ -3,9 +3,9 @@ using SugarLane.Game.Production;
 using SugarLane.Game.Shell;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
-using SugarLane.Platform.Tweens;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.Player;
 

@@ -70,10 +70,13 @@ public sealed class RemoteValuesTests : IDisposable
         if (failure == "throttled")
         {
             // Two earlier fetches from this device fill the throttle window (two an hour here).
+            // The test's hand-driven clock must not move while a fetch runs, so each one is waited for here.
             var service = _bed.Services.RemoteConfig;
+#pragma warning disable xUnit1031
             service.FetchAsync(TimeSpan.Zero).Wait();
             _clock.Advance(TimeSpan.FromSeconds(61));
             service.FetchAsync(TimeSpan.Zero).Wait();
+#pragma warning restore xUnit1031
             _clock.Advance(TimeSpan.FromSeconds(61));
         }
         else
