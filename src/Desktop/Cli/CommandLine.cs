@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Reflection;
 
 namespace SugarLane.Desktop.Cli;
@@ -25,6 +26,22 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "write the last frame to a PNG before exiting", Recursive = true };
         var offline = new Option<bool>("--offline") { Description = "the device reports no network", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "content folder to play (default: the one next to the program)", Recursive = true };
+
+        frames.Validators.Add(r =>
+        {
+            // A token that is not a number is reported by the parser itself.
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && value < 0)
+            {
+                r.AddError("--frames takes a whole number of frames, 0 or more");
+            }
+        });
+        seconds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && (value < 0f || !float.IsFinite(value)))
+            {
+                r.AddError("--seconds takes a number of seconds, 0 or more");
+            }
+        });
 
         var validateDir = new Argument<string?>("DIR") { Description = "content folder to check (default: the game's own)", Arity = ArgumentArity.ZeroOrOne };
         var prefsKey = new Argument<string?>("KEY") { Description = "print only this key", Arity = ArgumentArity.ZeroOrOne };
