@@ -37,6 +37,7 @@ public class Customer : Behaviour
 
     private static readonly List<CustomerPoints> PointScratch = [];
     private static readonly List<BillingDesk> DeskScratch = [];
+    private static readonly List<GameObject> ShelfScratch = [];
 
     public GameObject[] availableShelfs = [];
 
@@ -424,10 +425,30 @@ public class Customer : Behaviour
         DeskScratch.Clear();
     }
 
+    /// <summary>Shelves revealed since the last look count too; like the desk list, the array is only rebuilt when
+    /// the set changed, since a customer with no free point asks every second.</summary>
+    private void RefreshShelves()
+    {
+        ShelfScratch.Clear();
+        World.FindGameObjectsWithTag(ShelfTag, ShelfScratch);
+        var same = ShelfScratch.Count == availableShelfs.Length;
+        for (var i = 0; same && i < availableShelfs.Length; i++)
+        {
+            same = ShelfScratch[i] == availableShelfs[i];
+        }
+
+        if (!same)
+        {
+            availableShelfs = [.. ShelfScratch];
+        }
+
+        ShelfScratch.Clear();
+    }
+
     /// <summary>Reserves a standing point and walks to it; while none can be had, asks again each second.</summary>
     private void HeadForShelf()
     {
-        availableShelfs = World.FindGameObjectsWithTag(ShelfTag);
+        RefreshShelves();
         targetShelfPos = FindShelf();
         if (customerPoints is null)
         {

@@ -54,6 +54,14 @@ internal sealed class ObjectIndex
     public GameObject[] AllWithTag(string tag) =>
         _byTag.TryGetValue(tag, out var list) ? [.. list] : [];
 
+    public void AllWithTag(string tag, List<GameObject> results)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            results.AddRange(list);
+        }
+    }
+
     public T? First<T>() where T : class
     {
         foreach (var type in Matching(typeof(T)))

@@ -93,6 +93,9 @@ public sealed partial class World
 
     public GameObject[] FindGameObjectsWithTag(string tag) => Index.AllWithTag(tag);
 
+    /// <summary>Adds the live objects tagged <paramref name="tag"/> to <paramref name="results"/>, for callers that ask often.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results) => Index.AllWithTag(tag, results);
+
     public T? FindObjectOfType<T>() where T : class => Index.First<T>();
 
     public T[] FindObjectsOfType<T>() where T : class
