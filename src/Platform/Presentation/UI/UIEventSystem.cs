@@ -158,7 +158,7 @@ public sealed class UIEventSystem : IInputProvider
                 if (ReferenceEquals(control, pressed) && pressed.IsActiveAndEnabled)
                 {
                     SelectedGameObject = pressed.GameObject;
-                    _world.Guard(() => pressed.HandleClick(this), pressed);
+                    Click(pressed);
                 }
             }
 
@@ -167,6 +167,10 @@ public sealed class UIEventSystem : IInputProvider
 
         state.PointerOverUI = _pressBeganOnOverlay || (!state.PointerHeld && hit is not null);
     }
+
+    // A method of its own: the compiler moves a lambda's captures to the start of the method that holds it,
+    // so inline in Process it cost an allocation every frame, not only on a click.
+    private void Click(UISelectable pressed) => _world.Guard(() => pressed.HandleClick(this), pressed);
 
     private static UISelectable? ControlOf(UIGraphic hit)
     {
