@@ -85,7 +85,7 @@ public static class DesktopHost
                            (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
                 if (last && options.ScreenshotPath is { } shot)
                 {
-                    renderer.BeforePresent = () => Screenshot(shot);
+                    renderer.BeforePresent = ScreenshotTo(shot);
                 }
 
                 options.OnFrame?.Invoke(world, frame);
@@ -117,7 +117,7 @@ public static class DesktopHost
 
             if (options.ScreenshotPath is { } closing && renderer.BeforePresent is null)
             {
-                renderer.BeforePresent = () => Screenshot(closing);
+                renderer.BeforePresent = ScreenshotTo(closing);
                 renderer.Draw(world);
             }
         }
@@ -140,6 +140,10 @@ public static class DesktopHost
 
         return 0;
     }
+
+    // Built here, not inline in the loop: a lambda there has its capture allocated on every pass of the
+    // loop, screenshot or not.
+    private static Action ScreenshotTo(string path) => () => Screenshot(path);
 
     private static void Screenshot(string path)
     {
