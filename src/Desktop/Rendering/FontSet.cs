@@ -26,8 +26,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly bool _owned;
 
-    // Labels are drawn every frame; keeping their UTF-8 bytes spares an allocation per draw call.
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    // Labels are drawn every frame; keeping their UTF-8 bytes spares an allocation per draw call. Sized for
+    // the most it keeps, so a counter showing new numbers doesn't regrow it while it fills.
+    private readonly Dictionary<string, byte[]> _utf8 = new(MaxCachedTexts, StringComparer.Ordinal);
 
     public FontSet()
     {
