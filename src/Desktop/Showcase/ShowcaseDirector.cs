@@ -96,7 +96,7 @@ public sealed class ShowcaseDirector : Behaviour
             _nextCoin = _clock + 0.4f;
             if (MoneyText is not null)
             {
-                MoneyText.Text = "$" + _money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+                MoneyText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"${_money:N0}");
             }
         }
 
