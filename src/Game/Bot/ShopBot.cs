@@ -23,6 +23,12 @@ public class ShopBot : Behaviour
 
     private readonly List<Vector3> _corners = [];
     private readonly List<ItemSpawner> _slots = [];
+    private readonly List<MoneyStackManager> _piles = [];
+    private readonly List<BuyPoint> _pads = [];
+    private readonly List<FoodPlaceManager> _shelves = [];
+    private readonly List<BillingDesk> _desks = [];
+    private readonly List<Collider> _colliders = [];
+    private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
     private Vector3? _target;
@@ -31,6 +37,9 @@ public class ShopBot : Behaviour
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>Whether the bot writes a progress line to the log every ten seconds.</summary>
+    public bool reportProgress = true;
 
     /// <summary>What the bot is doing now (for logs and tests).</summary>
     public string Goal => _goal;
@@ -59,7 +68,7 @@ public class ShopBot : Behaviour
     private void Report(PlayerController player)
     {
         _reportTimer -= Time.DeltaTime;
-        if (_reportTimer > 0f)
+        if (!reportProgress || _reportTimer > 0f)
         {
             return;
         }
@@ -99,7 +108,7 @@ public class ShopBot : Behaviour
             return ("take the starting money", TriggerCenter(bundle));
         }
 
-        var pile = Nearest(World.FindObjectsOfType<MoneyStackManager>().Where(m => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null), here);
+        var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
         if (pile is not null)
         {
             return ("collect money", TriggerCenter(pile));
@@ -107,17 +116,18 @@ public class ShopBot : Behaviour
 
         if (wallet is not null && wallet.collectedMoney > 0)
         {
-            var pad = Nearest(World.FindObjectsOfType<BuyPoint>().Where(b => b.onCash), here);
+            var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
             if (pad is not null && wallet.collectedMoney >= Math.Min(pad.purchaseAmount, 5))
             {
                 return ("pay into a buy point", TriggerCenter(pad));
             }
         }
 
+        Found(_shelves);
         if (stack is not null && stack.collectedItem.Count > 0)
         {
-            var shelf = Nearest(World.FindObjectsOfType<FoodPlaceManager>().Where(s =>
-                s.collectedItems.Count < s.collectFoodCapacity && stack.collectedItem.Any(i => i.Exists() && i.itemName == s.shelfFoodName)), here);
+            _carrying = stack;
+            var shelf = Nearest(_shelves, here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
             if (shelf is not null)
             {
                 return ("stock a shelf", TriggerCenter(shelf));
@@ -126,23 +136,64 @@ public class ShopBot : Behaviour
 
         if (stack is not null && stack.collectedItem.Count < stack.maxItemPlayerCarry)
         {
-            var wanted = World.FindObjectsOfType<FoodPlaceManager>().Where(s => s.collectedItems.Count < s.collectFoodCapacity).Select(s => s.shelfFoodName).ToHashSet();
-            _slots.Clear();
-            World.FindObjectsOfType(_slots);
-            var slot = Nearest(_slots.Where(s => s.itemObj.Exists() && s.itemObj.GetComponent<Item>() is { goToPlayer: true } item && wanted.Contains(item.itemName)), here);
+            var slot = Nearest(Found(_slots), here, static (s, bot) => s.itemObj.Exists() && s.itemObj.GetComponent<Item>() is { goToPlayer: true } item && bot.Wanted(item.itemName), this);
             if (slot is not null)
             {
                 return ("fetch goods", slot.Transform.Position);
             }
         }
 
-        var desk = World.FindObjectsOfType<BillingDesk>().OrderByDescending(d => d.customersForBilling.Count).FirstOrDefault();
+        BillingDesk? desk = null;
+        foreach (var d in Found(_desks))
+        {
+            if (desk is null || d.customersForBilling.Count > desk.customersForBilling.Count)
+            {
+                desk = d;
+            }
+        }
+
         if (desk is not null)
         {
             return (desk.customersForBilling.Count > 0 ? "serve at the desk" : "wait at the desk", desk.Transform.Find("ServeSpot")?.Position ?? TriggerCenter(desk));
         }
 
         return ("idle", null);
+    }
+
+    private static bool HasRoom(FoodPlaceManager shelf) => shelf.collectedItems.Count < shelf.collectFoodCapacity;
+
+    private bool Carries(string itemName)
+    {
+        foreach (var unit in _carrying!.collectedItem)
+        {
+            if (unit.Exists() && unit.itemName == itemName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Goods some shelf with room takes.</summary>
+    private bool Wanted(string itemName)
+    {
+        foreach (var shelf in _shelves)
+        {
+            if (HasRoom(shelf) && shelf.shelfFoodName == itemName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private List<T> Found<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        World.FindObjectsOfType(into);
+        return into;
     }
 
     private void Steer(PlayerController player)
@@ -177,10 +228,11 @@ public class ShopBot : Behaviour
         Input.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
-    private static Vector3 TriggerCenter(Component c)
+    private Vector3 TriggerCenter(Component c)
     {
-        var triggers = c.GameObject.GetComponentsInChildren<Collider>();
-        foreach (var t in triggers)
+        _colliders.Clear();
+        c.GameObject.GetComponentsInChildren(_colliders);
+        foreach (var t in _colliders)
         {
             if (t.IsTrigger)
             {
@@ -191,6 +243,20 @@ public class ShopBot : Behaviour
         return c.Transform.Position;
     }
 
-    private static T? Nearest<T>(IEnumerable<T> candidates, Vector3 from) where T : Component =>
-        candidates.OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, from)).FirstOrDefault();
+    private static T? Nearest<T>(List<T> candidates, Vector3 from, Func<T, ShopBot, bool> fits, ShopBot bot) where T : Component
+    {
+        T? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var candidate in candidates)
+        {
+            var distance = Vector3.DistanceSquared(candidate.Transform.Position, from);
+            if (distance < bestDistance && fits(candidate, bot))
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
 }
