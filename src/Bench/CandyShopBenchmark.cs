@@ -57,7 +57,7 @@ public sealed class CandyShopBenchmark : IBenchmark
             // bills and boxes allocates per event, so this figure is an average over those events.
             var bot = new GameObject("Bot").AddComponent<ShopBot>();
             bot.reportProgress = false;
-            world.InputProvider = bot.Input;
+            world.InputProvider = bot.Controls;
             world.RunSeconds(60f);
             micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
             report.Add(Name, "frame, bot playing, customers buying", micros, "us", "< 1,000 us");

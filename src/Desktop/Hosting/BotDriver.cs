@@ -11,7 +11,7 @@ internal static class BotDriver
         var holder = new GameObject("Bot");
         world.DontDestroyOnLoad(holder);
         var bot = holder.AddComponent<ShopBot>();
-        world.InputProvider = bot.Input;
+        world.InputProvider = bot.Controls;
         return bot;
     }
 }

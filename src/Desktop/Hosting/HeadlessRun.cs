@@ -20,7 +20,7 @@ internal static class HeadlessRun
 
         using var session = GameSession.Open(options);
         var world = session.World;
-        world.InputProvider = options.Bot ? BotDriver.Attach(world).Input : new ScriptedInput();
+        world.InputProvider = options.Bot ? BotDriver.Attach(world).Controls : new ScriptedInput();
         UIEventSystem.Install(world);
         if (!session.TryLoadStartScene(options, error))
         {

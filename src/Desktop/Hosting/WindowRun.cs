@@ -28,7 +28,7 @@ internal static class WindowRun
             ScreenshotPath = options.Screenshot,
             DataDir = session.DataFolder,
             Step = session.Tick,
-            Input = bot?.Input,
+            Input = bot?.Controls,
             Unattended = options.Bot,
         }, error);
     }

@@ -36,7 +36,7 @@ public class ShopBot : Behaviour
     private float _reportTimer;
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Controls { get; } = new();
 
     /// <summary>Whether the bot writes a progress line to the log every ten seconds.</summary>
     public bool reportProgress = true;
@@ -49,7 +49,7 @@ public class ShopBot : Behaviour
         var player = World.FindObjectOfType<PlayerController>();
         if (player is null)
         {
-            Input.MoveAxis = Vector2.Zero;
+            Controls.MoveAxis = Vector2.Zero;
             return;
         }
 
@@ -200,7 +200,7 @@ public class ShopBot : Behaviour
     {
         if (_target is null)
         {
-            Input.MoveAxis = Vector2.Zero;
+            Controls.MoveAxis = Vector2.Zero;
             return;
         }
 
@@ -217,7 +217,7 @@ public class ShopBot : Behaviour
         if (flat.Length() < CornerReached * 0.5f)
         {
             // Standing on the spot: stay put so the stay contacts run.
-            Input.MoveAxis = Vector2.Zero;
+            Controls.MoveAxis = Vector2.Zero;
             return;
         }
 
@@ -225,7 +225,7 @@ public class ShopBot : Behaviour
         var cameraYaw = SugarLane.Platform.Presentation.Camera.Main?.Transform.EulerAngles.Y ?? 0f;
         var heading = MathF.Atan2(flat.X, flat.Y) * Mathf.Rad2Deg - cameraYaw;
         var radians = heading * Mathf.Deg2Rad;
-        Input.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        Controls.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
     }
 
     private Vector3 TriggerCenter(Component c)

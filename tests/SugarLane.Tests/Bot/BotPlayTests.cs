@@ -67,7 +67,7 @@ public sealed class BotPlayTests
 
         // Let the last flights land with nobody at the controls.
         bot.Enabled = false;
-        bot.Input.ReleaseAll();
+        bot.Controls.ReleaseAll();
         for (var frame = 0; frame < 180; frame++)
         {
             world.Tick(1f / 60f);
