@@ -23,6 +23,10 @@ public sealed partial class World
 
     private readonly Action<Action> _runPosted;
     private FrameTime _time = FrameTime.Start;
+
+    // The clocks add up in double precision: a float running total drifts by seconds over a long session.
+    private double _gameSeconds;
+    private double _realSeconds;
     private float _fixedAccumulator;
 
     public World(ISceneSource? scenes = null, IResourceLibrary? resources = null, IObjectFactory? factory = null)
@@ -92,14 +96,18 @@ public sealed partial class World
     {
         Current = this;
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxFrameDelta);
-        var frame = _time.Advance(unscaledDelta, TimeScale) with { FixedDeltaTime = FixedDeltaTime };
+        var scaledDelta = unscaledDelta * TimeScale;
+        var stepsFrom = _gameSeconds;
+        _gameSeconds += scaledDelta;
+        _realSeconds += unscaledDelta;
+        var frame = new FrameTime(scaledDelta, unscaledDelta, FixedDeltaTime, (float)_gameSeconds, (float)_realSeconds, TimeScale, _time.FrameCount + 1);
 
         // 1. Input for this frame.
         Input.BeginFrame();
         InputProvider?.Poll(Input);
 
         // 2. Fixed steps: trigger overlaps report enter / stay / exit.
-        RunFixedSteps(frame);
+        RunFixedSteps(frame, stepsFrom);
         _time = frame;
 
         // 3. Start for newly enabled behaviours, then Update on all.
@@ -169,7 +177,7 @@ public sealed partial class World
         Log.Error($"Exception{where}: {ex}");
     }
 
-    private void RunFixedSteps(FrameTime frame)
+    private void RunFixedSteps(FrameTime frame, double stepsFrom)
     {
         _fixedAccumulator += frame.DeltaTime;
         var steps = 0;
@@ -177,7 +185,7 @@ public sealed partial class World
         {
             _fixedAccumulator -= FixedDeltaTime;
             steps++;
-            _time = _time with { DeltaTime = FixedDeltaTime, Time = _time.Time + FixedDeltaTime };
+            _time = _time with { DeltaTime = FixedDeltaTime, Time = (float)(stepsFrom + (steps * (double)FixedDeltaTime)) };
             Physics.Step(FixedDeltaTime);
         }
 
