@@ -63,7 +63,8 @@ public sealed class BillingDeskTests : IDisposable
         _shop.RunUntil(() => _desk.isCounterEmpty, 5f, "the release");
 
         var expected = ((Sale - BillingDesk.ReleaseSeconds) / timeScale) + BillingDesk.ReleaseSeconds;
-        Assert.InRange(_shop.World.Time.UnscaledTime - steppedIn, expected - 0.01f, expected + 0.05f);
+        // Steps that start inside a frame finish on frame boundaries, so the total may come out a frame short.
+        Assert.InRange(_shop.World.Time.UnscaledTime - steppedIn, expected - (1f / 60f) - 0.001f, expected + 0.05f);
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
         Assert.False(unit.Exists());
         Assert.Null(customer.collectedFood);
