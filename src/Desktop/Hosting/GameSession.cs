@@ -56,13 +56,6 @@ internal sealed class GameSession : IDisposable
         return new GameSession(folder, logFile, console, store, world);
     }
 
-    /// <summary>Runs one frame: the local services advance in real time, then the world.</summary>
-    public void Tick(float unscaledDelta)
-    {
-        PlatformServices.Local?.Tick(unscaledDelta);
-        World.Tick(unscaledDelta);
-    }
-
     /// <summary>Opens the scene asked for, else the first of the build list (the splash); says why when it cannot.</summary>
     public bool TryLoadStartScene(ProgramOptions options, TextWriter error)
     {

@@ -29,12 +29,8 @@ internal static class HeadlessRun
 
         var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);
         // Nobody is at the screen: dismiss a consent form and watch full-screen ads out.
-        var unattended = new UnattendedServices();
-        for (var i = 0; i < frames; i++)
-        {
-            session.Tick(Step);
-            unattended.Step();
-        }
+        world.AddFrameStep(new UnattendedServices());
+        world.RunFrames(frames, Step);
 
         output.WriteLine($"ran {frames} frames ({world.Time.Time:0.##} s of game time) in scene {world.ActiveScene.Name}");
         return CommandLine.ExitOk;

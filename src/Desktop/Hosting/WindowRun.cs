@@ -27,7 +27,6 @@ internal static class WindowRun
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             DataDir = session.DataFolder,
-            Step = session.Tick,
             Input = bot?.Controls,
             Unattended = options.Bot,
         }, error);

@@ -61,7 +61,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Meshes drawn last frame (the benchmark reports it).</summary>
     public int LastMeshCount { get; private set; }
 
-    public void Draw(World world)
+    public void Render(World world)
     {
         Raylib.BeginDrawing();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -82,6 +82,10 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         // GL state applies at once but the batch draws later: flush before restoring culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Present()
+    {
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
     }

@@ -11,8 +11,9 @@ namespace SugarLane.Desktop.Window;
 
 /// <summary>
 /// Runs a world in a window: opens it (resizable, at the size it had last time), wires the renderer,
-/// the devices, sound, the camera-shake haptics and the outside services' screens, then ticks the
-/// world once per drawn frame until the window closes or the asked-for frames or seconds have run.
+/// the devices, sound, the camera-shake haptics and the outside services' screens, then runs the
+/// world's frame (<see cref="World.Tick"/>: every update, then the drawing) until the window closes
+/// or the asked-for frames or seconds have run.
 /// F11 toggles fullscreen.
 /// </summary>
 public static class DesktopHost
@@ -63,6 +64,11 @@ public static class DesktopHost
         // The services' ads and form sit above the game's overlay, so they read the devices first.
         var services = new ServicesOverlay { Inner = options.Input ?? new RaylibInput() };
         var unattended = options.Unattended ? new UnattendedServices() : null;
+        if (unattended is not null)
+        {
+            world.AddFrameStep(unattended);
+        }
+
         world.InputProvider = services;
         UIEventSystem.Install(world);
         renderer.Services = services;
@@ -89,18 +95,7 @@ public static class DesktopHost
                 }
 
                 options.OnFrame?.Invoke(world, frame);
-                unattended?.Step();
-                var delta = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
-                if (options.Step is { } step)
-                {
-                    step(delta);
-                }
-                else
-                {
-                    world.Tick(delta);
-                }
-
-                audio.Update();
+                world.Tick(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
                 if (frame == 0)
                 {
                     firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -118,7 +113,7 @@ public static class DesktopHost
             if (options.ScreenshotPath is { } closing && renderer.BeforePresent is null)
             {
                 renderer.BeforePresent = ScreenshotTo(closing);
-                renderer.Draw(world);
+                world.Render();
             }
         }
         finally
@@ -127,6 +122,11 @@ public static class DesktopHost
             if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && options.Width is null && options.Height is null)
             {
                 new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(options.DataDir);
+            }
+
+            if (unattended is not null)
+            {
+                world.RemoveFrameStep(unattended);
             }
 
             world.Renderer = previousRenderer;

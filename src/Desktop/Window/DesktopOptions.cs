@@ -18,12 +18,8 @@ public sealed record DesktopOptions
     /// <summary>Where the window remembers its size (the data folder); null remembers nothing.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>Called before every frame with the world and the frame number (the bot plays here).</summary>
+    /// <summary>Called between frames with the world and the number of the frame to come (benchmarks measure here).</summary>
     public Action<World, int>? OnFrame { get; init; }
-
-    /// <summary>Runs one frame of the given length; the default is the world's own Tick (the game session
-    /// also advances its outside services here).</summary>
-    public Action<float>? Step { get; init; }
 
     /// <summary>Input to use instead of the devices (a bot's scripted input); the overlay still routes it.</summary>
     public IInputProvider? Input { get; init; }

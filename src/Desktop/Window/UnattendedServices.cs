@@ -1,3 +1,4 @@
+using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Services;
 
@@ -8,9 +9,9 @@ namespace SugarLane.Desktop.Window;
 /// the bot). The consent form is dismissed without a choice, as a player who closes it does: nothing
 /// is remembered, so the next run with a player asks again, and this run requests no ads where consent
 /// is needed. A full-screen ad is watched to the end and then closed, so a rewarded video earns its
-/// reward and the network is free for the next ad. Call <see cref="Step"/> once a frame.
+/// reward and the network is free for the next ad. It runs in the services step of every frame.
 /// </summary>
-internal sealed class UnattendedServices(Func<LocalServices?>? services = null)
+internal sealed class UnattendedServices(Func<LocalServices?>? services = null) : IFrameStep
 {
     private readonly Func<LocalServices?> _services = services ?? (static () => PlatformServices.Local);
 
@@ -19,6 +20,8 @@ internal sealed class UnattendedServices(Func<LocalServices?>? services = null)
 
     /// <summary>Full-screen ads closed so far.</summary>
     public int AdsClosed { get; private set; }
+
+    public void Step(in FrameTime time) => Step();
 
     public void Step()
     {

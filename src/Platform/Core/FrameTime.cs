@@ -22,10 +22,4 @@ public readonly record struct FrameTime(
 
     /// <summary>Seconds of real time since start; real-time waits use this and ignore the time scale.</summary>
     public float RealtimeSinceStartup => UnscaledTime;
-
-    public FrameTime Advance(float unscaledDelta, float timeScale)
-    {
-        var scaled = unscaledDelta * timeScale;
-        return new FrameTime(scaled, unscaledDelta, FixedDeltaTime, Time + scaled, UnscaledTime + unscaledDelta, timeScale, FrameCount + 1);
-    }
 }

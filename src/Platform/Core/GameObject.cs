@@ -23,6 +23,7 @@ public sealed class GameObject : EngineObject
 
     internal GameObject(string name, World world, bool dormant)
     {
+        world.ThrowIfRendering("create");
         Name = name;
         World = world;
         Dormant = dormant;
@@ -228,6 +229,7 @@ public sealed class GameObject : EngineObject
 
     internal Component AddComponent(Component component)
     {
+        World.ThrowIfRendering("create");
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");

@@ -9,6 +9,15 @@ public sealed partial class World
     private readonly List<(EngineObject Target, float At)> _delayedDestroy = [];
     private readonly List<GameObject> _destroyScratch = [];
 
+    /// <summary>Drawing sees the world as the update left it: a draw that creates or destroys is a bug in the draw.</summary>
+    internal void ThrowIfRendering(string what)
+    {
+        if (IsRendering)
+        {
+            throw new InvalidOperationException($"Objects can't be {what}ed while the frame is being drawn; do it in an update.");
+        }
+    }
+
     /// <summary>A fresh dormant object (part of a batch being built); wake the batch with <see cref="WakeBatch"/>.</summary>
     public GameObject CreateDormant(string name) => new(name, this, dormant: true);
 
@@ -52,6 +61,7 @@ public sealed partial class World
 
     public void Destroy(EngineObject? target)
     {
+        ThrowIfRendering("destroy");
         if (target is null || target.IsDestroyed || _pendingDestroy.Contains(target))
         {
             return;
@@ -67,6 +77,7 @@ public sealed partial class World
 
     public void Destroy(EngineObject? target, float delay)
     {
+        ThrowIfRendering("destroy");
         if (target is null)
         {
             return;

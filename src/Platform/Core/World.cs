@@ -2,7 +2,9 @@ using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Scheduling;
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 using SugarLane.Platform.Tweens;
 
@@ -28,6 +30,7 @@ public sealed partial class World
     private double _gameSeconds;
     private double _realSeconds;
     private float _fixedAccumulator;
+    private readonly List<IFrameStep> _frameSteps = [];
 
     public World(ISceneSource? scenes = null, IResourceLibrary? resources = null, IObjectFactory? factory = null)
     {
@@ -89,18 +92,21 @@ public sealed partial class World
     public void MakeCurrent() => Current = this;
 
     /// <summary>
-    /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time. The order below is
-    /// the contract every component relies on.
+    /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time: every update, then the drawing.
+    /// The window and headless runs both call this and nothing else; the order in <see cref="Update"/> and
+    /// <see cref="Render"/> is the contract every component relies on.
     /// </summary>
     public void Tick(float unscaledDelta)
     {
+        Update(unscaledDelta);
+        Render();
+    }
+
+    /// <summary>The update half of a frame, steps 1 to 8.</summary>
+    public void Update(float unscaledDelta)
+    {
         Current = this;
-        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxFrameDelta);
-        var scaledDelta = unscaledDelta * TimeScale;
-        var stepsFrom = _gameSeconds;
-        _gameSeconds += scaledDelta;
-        _realSeconds += unscaledDelta;
-        var frame = new FrameTime(scaledDelta, unscaledDelta, FixedDeltaTime, (float)_gameSeconds, (float)_realSeconds, TimeScale, _time.FrameCount + 1);
+        var frame = AdvanceClocks(unscaledDelta, out var stepsFrom);
 
         // 1. Input for this frame.
         Input.BeginFrame();
@@ -126,12 +132,44 @@ public sealed partial class World
         // 6. Late updates (the camera follows what moved).
         Lifecycle.RunLateUpdates();
 
-        // 7. Objects destroyed during the frame go; a requested scene change happens.
-        EndOfFrame();
+        // 7. The outside services (the ad on show counts down in real time), then the other per-frame steps.
+        PlatformServices.Local?.Tick(frame.UnscaledDeltaTime);
+        RunFrameSteps(frame);
 
-        // 8. Draw.
-        Renderer?.Draw(this);
+        // 8. Objects destroyed during the frame go; a requested scene change happens.
+        EndOfFrame();
     }
+
+    /// <summary>
+    /// The drawing half of a frame, step 9: the renderer draws and presents, then sound streams are fed.
+    /// Nothing may be created or destroyed meanwhile: a draw sees the world exactly as the update left it.
+    /// </summary>
+    public void Render()
+    {
+        if (Renderer is { } renderer)
+        {
+            IsRendering = true;
+            try
+            {
+                renderer.Render(this);
+                renderer.Present();
+            }
+            finally
+            {
+                IsRendering = false;
+            }
+        }
+
+        AudioDevice.Current.Update();
+    }
+
+    /// <summary>True while the renderer draws; creating or destroying an object then is a fault.</summary>
+    public bool IsRendering { get; private set; }
+
+    /// <summary>Adds work to the services step of every frame (step 7).</summary>
+    public void AddFrameStep(IFrameStep step) => _frameSteps.Add(step);
+
+    public bool RemoveFrameStep(IFrameStep step) => _frameSteps.Remove(step);
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each (the fixed-step mode of tests and bots).</summary>
     public void RunFrames(int frames, float delta = 1f / 60f)
@@ -175,6 +213,38 @@ public sealed partial class World
     {
         var where = context is null ? string.Empty : $" in {context.GetType().Name} on '{context.GameObjectOrNull?.Path}'";
         Log.Error($"Exception{where}: {ex}");
+    }
+
+    private FrameTime AdvanceClocks(float unscaledDelta, out double stepsFrom)
+    {
+        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxFrameDelta);
+        var scaledDelta = unscaledDelta * TimeScale;
+        stepsFrom = _gameSeconds;
+        _gameSeconds += scaledDelta;
+        _realSeconds += unscaledDelta;
+        return new FrameTime(scaledDelta, unscaledDelta, FixedDeltaTime, (float)_gameSeconds, (float)_realSeconds, TimeScale, _time.FrameCount + 1);
+    }
+
+    private void RunFrameSteps(in FrameTime frame)
+    {
+        // By index: a step may add or remove steps (the next frame sees the change).
+        for (var i = 0; i < _frameSteps.Count; i++)
+        {
+            if (RethrowExceptions)
+            {
+                _frameSteps[i].Step(frame);
+                continue;
+            }
+
+            try
+            {
+                _frameSteps[i].Step(frame);
+            }
+            catch (Exception ex)
+            {
+                LogFault(ex, null);
+            }
+        }
     }
 
     private void RunFixedSteps(FrameTime frame, double stepsFrom)

@@ -15,6 +15,11 @@ public interface IAudioDevice
 
     /// <summary>Volume of the source's running clip (0 while muted).</summary>
     void SetVolume(AudioSource source, float volume);
+
+    /// <summary>Once a frame, after the frame is shown: feeds streams, restarts loops, forgets finished sources.</summary>
+    void Update()
+    {
+    }
 }
 
 /// <summary>Plays nothing (tests, headless runs, a machine without sound).</summary>
