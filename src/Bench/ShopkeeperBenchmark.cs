@@ -1,7 +1,9 @@
 using System.Numerics;
+using SugarLane.Game;
 using SugarLane.Game.Player;
 using SugarLane.Game.Production;
 using SugarLane.Game.Progression;
+using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
@@ -23,7 +25,15 @@ public sealed class ShopkeeperBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var world = new World();
+        if (ContentFolder.Locate() is not { } root)
+        {
+            report.Add(Name, "skipped: no content folder found", 0, "");
+            return;
+        }
+
+        GameContentSetup.Register();
+        var content = new ContentLibrary(root);
+        var world = content.CreateWorld();
         world.NewScene("CandyShop-Gameplay");
         var input = new ScriptedInput();
         world.InputProvider = input;
@@ -41,7 +51,10 @@ public sealed class ShopkeeperBenchmark : IBenchmark
         }
 
         var joystick = Joystick();
-        var shopkeeper = Shopkeeper(joystick, out var stack);
+        // The shipped shopkeeper, path guide and all.
+        var shopkeeper = world.Instantiate(content.LoadTemplate(world, "shop/shopkeeper")!, Vector3.Zero, Quaternion.Identity);
+        shopkeeper.GetComponent<PlayerController>()!.joystick = joystick;
+        var stack = shopkeeper.GetComponent<PlayerManager>()!;
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Rotation = Mathf.Euler(45f, 30f, 0f);
         camera.AddComponent<Camera>();
@@ -52,14 +65,7 @@ public sealed class ShopkeeperBenchmark : IBenchmark
 
         var destination = new GameObject("Destination").Transform;
         destination.Position = new Vector3(0f, 0f, 14f);
-        var guideObject = new GameObject("PathGuide");
-        guideObject.Transform.SetParent(shopkeeper.Transform, worldPositionStays: false);
-        guideObject.SetActive(false);
-        guideObject.AddComponent<LineRenderer>();
-        var guide = guideObject.AddComponent<NavmeshPathDraw>();
-        guide.destination = destination;
-        guide.groundLayers = PhysicsWorld.AllLayers;
-        guideObject.SetActive(true);
+        shopkeeper.GetComponentInChildren<NavmeshPathDraw>()!.destination = destination;
 
         FullShelf(new Vector3(4f, 0f, 0f));
         world.NotifySceneLoaded();
@@ -118,35 +124,6 @@ public sealed class ShopkeeperBenchmark : IBenchmark
         joystick.range = 0.5f;
         obj.SetActive(true);
         return joystick;
-    }
-
-    private static GameObject Shopkeeper(Joystick joystick, out PlayerManager stack)
-    {
-        var obj = new GameObject("Shopkeeper") { Tag = "Player" };
-        obj.SetActive(false);
-        var body = obj.AddComponent<CharacterController>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        var anim = obj.AddComponent<Animator>();
-        var controller = obj.AddComponent<PlayerController>();
-        controller.joystick = joystick;
-        controller.controller = body;
-        controller.anim = anim;
-        controller.gravity = 20f;
-        stack = obj.AddComponent<PlayerManager>();
-        stack.anim = anim;
-        stack.maxItemPlayerCarry = 6;
-        var marker = new GameObject("ItemCollectPos").Transform;
-        marker.SetParent(obj.Transform, worldPositionStays: false);
-        marker.LocalPosition = new Vector3(0f, 1.4f, -0.5f);
-        stack.itemCollectPos = marker;
-        var player = obj.AddComponent<SugarLane.Game.Player.Player>();
-        player._controller = controller;
-        player._PlayerManager = stack;
-        player.numberOfBundlesToCount = 1f;
-        obj.SetActive(true);
-        return obj;
     }
 
     /// <summary>A shelf whose two slots are taken, with a wide volume the walk keeps crossing.</summary>

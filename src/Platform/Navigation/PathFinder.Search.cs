@@ -1,6 +1,6 @@
 namespace SugarLane.Platform.Navigation;
 
-/// <summary>Plain A* (the fallback) and what both searches share: the octile heuristic, tracing back, the binary heap.</summary>
+/// <summary>What the jump search stands on: search stamps, the octile heuristic, tracing back, the binary heap.</summary>
 internal sealed partial class PathFinder
 {
     private void NewSearch()
@@ -11,73 +11,6 @@ internal sealed partial class PathFinder
             Array.Clear(_closed);
             _search = 1;
         }
-    }
-
-    /// <summary>Plain A* over every cell: the fallback should the jump search ever miss a path the regions say exists.</summary>
-    private bool Search(int start, int goal)
-    {
-        var grid = _grid!;
-        NewSearch();
-
-        var width = grid.Width;
-        var goalX = goal % width;
-        var goalZ = goal / width;
-        _heapCount = 0;
-        _seen[start] = _search;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        Push(start, Heuristic(start % width, start / width, goalX, goalZ));
-        while (_heapCount > 0)
-        {
-            var current = Pop();
-            if (_closed[current] == _search)
-            {
-                continue;
-            }
-
-            _closed[current] = _search;
-            if (current == goal)
-            {
-                Trace(goal);
-                return true;
-            }
-
-            var x = current % width;
-            var z = current / width;
-            var g = _g[current];
-            for (var d = 0; d < Directions.Length; d++)
-            {
-                var (dx, dz) = Directions[d];
-                int nx = x + dx, nz = z + dz;
-                if (!grid.Walkable(nx, nz))
-                {
-                    continue;
-                }
-
-                var diagonal = dx != 0 && dz != 0;
-                if (diagonal && (!grid.Walkable(x + dx, z) || !grid.Walkable(x, z + dz)))
-                {
-                    continue;
-                }
-
-                var next = (nz * width) + nx;
-                if (_closed[next] == _search)
-                {
-                    continue;
-                }
-
-                var cost = g + (diagonal ? Diagonal : 1f);
-                if (_seen[next] != _search || cost < _g[next])
-                {
-                    _seen[next] = _search;
-                    _g[next] = cost;
-                    _parent[next] = current;
-                    Push(next, cost + Heuristic(nx, nz, goalX, goalZ));
-                }
-            }
-        }
-
-        return false;
     }
 
     private static float Heuristic(int x, int z, int goalX, int goalZ)

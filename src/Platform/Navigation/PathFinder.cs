@@ -1,4 +1,5 @@
 using System.Numerics;
+using SugarLane.Platform.Diagnostics;
 
 namespace SugarLane.Platform.Navigation;
 
@@ -88,9 +89,11 @@ internal sealed partial class PathFinder
             return status;
         }
 
-        if (!SearchJumps(start, goal) && !Search(start, goal))
+        if (!SearchJumps(start, goal))
         {
-            // Cannot happen for cells of one region; stay put rather than walk through walls.
+            // Both cells are in one region, so a path exists and the search must find it (the optimality tests
+            // hold it to that). Should it ever fail, stay put and say so rather than walk through walls.
+            Log.Warning($"No path found between cells {start} and {goal} of one region; staying put.");
             return PathStatus.Partial;
         }
 

@@ -39,6 +39,9 @@ internal sealed class ShopkeeperScene : IDisposable
     public const float Frame = 1f / 60f;
     public const float Step = 0.02f;
 
+    /// <summary>The game's content, loaded once for every test that builds from its templates.</summary>
+    public static readonly ContentLibrary Content = GameContent();
+
     /// <summary>Screen size of the scripted input; the overlay's reference size, so canvas units are pixels.</summary>
     public static readonly Vector2 Screen = new(1280f, 720f);
 
@@ -51,6 +54,7 @@ internal sealed class ShopkeeperScene : IDisposable
         ResetStatics();
         World = new World(factory: new ContentObjectFactory()) { RethrowExceptions = true };
         World.NewScene(SceneName);
+        Ground();
         World.InputProvider = Input;
         UIEventSystem.Install(World);
     }
@@ -120,30 +124,22 @@ internal sealed class ShopkeeperScene : IDisposable
     /// </summary>
     public Shopkeeper Shopkeeper(Vector3 position = default, Joystick? joystick = null, Action<Shopkeeper>? configure = null)
     {
-        var obj = new GameObject("Shopkeeper") { Tag = "Player" };
-        obj.Transform.Position = position;
-        obj.SetActive(false);
-        var body = obj.AddComponent<CharacterController>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        var anim = obj.AddComponent<Animator>();
-        var controller = obj.AddComponent<PlayerController>();
+        // The shipped shopkeeper, not a copy of it written here: the tests see what players get.
+        var template = Content.LoadTemplate(World, "shop/shopkeeper")!;
+        template.SetActive(false);
+        var obj = World.Instantiate(template, position, Quaternion.Identity);
+        template.SetActive(true);
+        var controller = obj.GetComponent<PlayerController>()!;
         controller.joystick = joystick;
-        controller.controller = body;
-        controller.anim = anim;
-        var stack = obj.AddComponent<PlayerManager>();
-        stack.anim = anim;
-        stack.maxItemPlayerCarry = 5;
-        var marker = new GameObject("ItemCollectPos").Transform;
-        marker.SetParent(obj.Transform, worldPositionStays: false);
-        marker.LocalPosition = new Vector3(0f, 1.5f, -0.5f);
-        stack.itemCollectPos = marker;
-        var player = obj.AddComponent<SugarLane.Game.Player.Player>();
-        player._controller = controller;
-        player._PlayerManager = stack;
-        player.numberOfBundlesToCount = 1;
-        var shopkeeper = new Shopkeeper(obj, body, controller, stack, player, anim, marker);
+        var stack = obj.GetComponent<PlayerManager>()!;
+        var shopkeeper = new Shopkeeper(
+            obj,
+            obj.GetComponent<CharacterController>()!,
+            controller,
+            stack,
+            obj.GetComponent<SugarLane.Game.Player.Player>()!,
+            obj.GetComponent<Animator>()!,
+            stack.itemCollectPos!);
         configure?.Invoke(shopkeeper);
         obj.SetActive(true);
         return shopkeeper;
@@ -195,6 +191,20 @@ internal sealed class ShopkeeperScene : IDisposable
         obj.SetActive(true);
         shelf.MoveShelfTopTransform();
         return shelf;
+    }
+
+    /// <summary>A wide solid floor under everything, top at height 0, for the shopkeeper to stand on.</summary>
+    private static void Ground()
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+    }
+
+    private static ContentLibrary GameContent()
+    {
+        SugarLane.Game.GameContentSetup.Register();
+        return new ContentLibrary(ContentFolder.Locate()!);
     }
 
     public static BoxCollider Volume(GameObject on, float size)
