@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Cli;
+using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
@@ -35,6 +36,7 @@ internal sealed class GameSession : IDisposable
 
     public static GameSession Open(ProgramOptions options)
     {
+        GameRun.Begin();
         var folder = Platform.Storage.DataFolder.Ensure(options.DataDir);
         var logFile = new FileLogSink(Path.Combine(folder, LogFileName));
         var console = new ConsoleLogSink(options.Headless ? LogLevel.Warning : LogLevel.Info);

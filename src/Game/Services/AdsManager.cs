@@ -83,6 +83,15 @@ public partial class AdsManager : Behaviour
 
     protected override void OnDisable() => a_ShowGenericPanel -= ShowGenericPanel;
 
+    // The instance is the run's for as long as it lives; a destroyed one (its world gone) must not answer.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     protected override void Start()
     {
         if (instance.Exists() && instance != this)

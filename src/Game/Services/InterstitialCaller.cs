@@ -41,6 +41,15 @@ public class InterstitialCaller : Behaviour
         }
     }
 
+    // The instance is the run's for as long as it lives; a destroyed one (its world gone) must not answer.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     protected override void Start()
     {
         startTimeFlag = true;

@@ -37,6 +37,15 @@ public class RemoteValues : Behaviour
         }
     }
 
+    // The instance is the run's for as long as it lives; a destroyed one (its world gone) must not answer.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
     protected override void Awake()
     {
         if (!_instance.Exists())

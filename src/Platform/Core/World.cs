@@ -1,4 +1,5 @@
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
@@ -32,8 +33,10 @@ public sealed partial class World
     private float _fixedAccumulator;
     private readonly List<IFrameStep> _frameSteps = [];
 
-    public World(ISceneSource? scenes = null, IResourceLibrary? resources = null, IObjectFactory? factory = null)
+    /// <param name="host">The run this world belongs to; the current host when not given.</param>
+    public World(ISceneSource? scenes = null, IResourceLibrary? resources = null, IObjectFactory? factory = null, GameHost? host = null)
     {
+        Host = host ?? GameHost.Current;
         Current = this;
         _runPosted = action => Guard(action, null);
         Scenes = scenes;
@@ -53,6 +56,9 @@ public sealed partial class World
     public static World Current { get; private set; } = null!;
 
     public FrameTime Time => _time;
+
+    /// <summary>The run's queue, save, services and devices.</summary>
+    public GameHost Host { get; }
 
     /// <summary>Scale of game time; real-time waits and unscaled tweens ignore it.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -89,7 +95,11 @@ public sealed partial class World
     internal ObjectIndex Index { get; }
 
     /// <summary>Makes this world the one game code reaches (tests that keep two worlds switch between them).</summary>
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent()
+    {
+        Current = this;
+        GameHost.Current = Host;
+    }
 
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> seconds of real time: every update, then the drawing.
@@ -105,7 +115,8 @@ public sealed partial class World
     /// <summary>The update half of a frame, steps 1 to 8.</summary>
     public void Update(float unscaledDelta)
     {
-        Current = this;
+        ThrowIfDisposed();
+        MakeCurrent();
         var frame = AdvanceClocks(unscaledDelta, out var stepsFrom);
 
         // 1. Input for this frame.
@@ -121,7 +132,7 @@ public sealed partial class World
         Lifecycle.RunUpdates();
 
         // 4. Actions posted from other threads, delayed calls that are due, then routines.
-        MainThreadQueue.Drain(_runPosted);
+        Host.MainThread.Drain(_runPosted);
         Scheduler.RunDue();
         Routines.RunDue();
 
@@ -160,7 +171,7 @@ public sealed partial class World
             }
         }
 
-        AudioDevice.Current.Update();
+        Host.Audio.Update();
     }
 
     /// <summary>True while the renderer draws; creating or destroying an object then is a fault.</summary>

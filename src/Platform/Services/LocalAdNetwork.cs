@@ -12,6 +12,7 @@ namespace SugarLane.Platform.Services;
 /// </summary>
 public sealed partial class LocalAdNetwork : IAdNetwork
 {
+    private readonly MainThreadQueue _mainThread;
     private readonly object _gate = new();
     private readonly AdSettings _settings;
     private readonly LocalNetworkStatus _network;
@@ -20,8 +21,9 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     private readonly int[] _loadRequests = new int[Enum.GetValues<AdFormat>().Length];
     private volatile bool _initialized;
 
-    public LocalAdNetwork(AdSettings settings, LocalNetworkStatus network, BackgroundWork work)
+    public LocalAdNetwork(AdSettings settings, LocalNetworkStatus network, BackgroundWork work, MainThreadQueue mainThread)
     {
+        _mainThread = mainThread;
         _settings = settings;
         _network = network;
         _work = work;
@@ -53,7 +55,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     public void LoadAppOpen(string unitId, Action<IAppOpenAd?, AdError?> onLoaded) =>
         Load(AdFormat.AppOpen, unitId, (ad, error) => onLoaded(ad, error));
 
-    public void ExecuteOnMainThread(Action action) => MainThreadQueue.Post(action);
+    public void ExecuteOnMainThread(Action action) => _mainThread.Post(action);
 
     internal bool IsTestUnit(string unitId)
     {

@@ -22,6 +22,7 @@ public sealed class LocalConsentService : IConsentService
         Converters = { new JsonStringEnumConverter() },
     };
 
+    private readonly MainThreadQueue _mainThread;
     private readonly ConsentSettings _settings;
     private readonly string? _path;
     private readonly LocalNetworkStatus _network;
@@ -29,8 +30,9 @@ public sealed class LocalConsentService : IConsentService
     private StoredConsent _stored = null!;
     private Action<FormError?>? _onDismissed;
 
-    public LocalConsentService(ConsentSettings settings, string? dataFolder, LocalNetworkStatus network, BackgroundWork work)
+    public LocalConsentService(ConsentSettings settings, string? dataFolder, LocalNetworkStatus network, BackgroundWork work, MainThreadQueue mainThread)
     {
+        _mainThread = mainThread;
         _settings = settings;
         _path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
         _network = network;
@@ -74,7 +76,7 @@ public sealed class LocalConsentService : IConsentService
         ArgumentNullException.ThrowIfNull(onConsentInfoUpdated);
         var debug = request.ConsentDebugSettings;
         var debugGeography = debug is not null && debug.TestDeviceHashedIds.Contains(_stored.DeviceId) ? debug.DebugGeography : DebugGeography.Disabled;
-        _work.Post(() => MainThreadQueue.Post(() => onConsentInfoUpdated(Refresh(debugGeography))), Latency);
+        _work.Post(() => _mainThread.Post(() => onConsentInfoUpdated(Refresh(debugGeography))), Latency);
     }
 
     public bool CanRequestAds() => ConsentStatus is ConsentStatus.Obtained or ConsentStatus.NotRequired;
@@ -84,7 +86,7 @@ public sealed class LocalConsentService : IConsentService
         ArgumentNullException.ThrowIfNull(onFormDismissed);
         if (ConsentStatus != ConsentStatus.Required || Dialog.IsShowing)
         {
-            MainThreadQueue.Post(() => onFormDismissed(null));
+            _mainThread.Post(() => onFormDismissed(null));
             return;
         }
 
@@ -125,7 +127,7 @@ public sealed class LocalConsentService : IConsentService
         _onDismissed = null;
         if (onDismissed is not null)
         {
-            MainThreadQueue.Post(() => onDismissed(null));
+            _mainThread.Post(() => onDismissed(null));
         }
     }
 

@@ -1,3 +1,6 @@
+using SugarLane.Platform.Hosting;
+using SugarLane.Platform.Threading;
+
 namespace SugarLane.Platform.Services;
 
 /// <summary>
@@ -7,20 +10,26 @@ namespace SugarLane.Platform.Services;
 /// </summary>
 public sealed class LocalServices
 {
-    public LocalServices(ServiceSettings settings, string? dataFolder = null, TimeProvider? time = null)
+    /// <param name="mainThread">Where callbacks that touch the game are handed to the main loop; the current host's
+    /// queue when not given.</param>
+    public LocalServices(ServiceSettings settings, string? dataFolder = null, TimeProvider? time = null, MainThreadQueue? mainThread = null)
     {
         Settings = settings;
+        MainThread = mainThread ?? GameHost.Current.MainThread;
         DataFolder = dataFolder;
         Work = new BackgroundWork(time);
         Network = new LocalNetworkStatus(settings.Online);
         Device = new LocalDeviceInfo(settings.SystemMemoryMB);
-        Ads = new LocalAdNetwork(settings.Ads, Network, Work);
+        Ads = new LocalAdNetwork(settings.Ads, Network, Work, MainThread);
         Analytics = new LocalAnalytics(settings.Analytics, dataFolder, Work, time);
         RemoteConfig = new LocalRemoteConfig(settings.RemoteConfig, dataFolder, Network, Work, time);
-        Consent = new LocalConsentService(settings.Consent, dataFolder, Network, Work);
+        Consent = new LocalConsentService(settings.Consent, dataFolder, Network, Work, MainThread);
     }
 
     public ServiceSettings Settings { get; }
+
+    /// <summary>The main loop's queue these services hand their callbacks to.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public string? DataFolder { get; }
 
@@ -41,7 +50,7 @@ public sealed class LocalServices
 
     /// <summary>The services of a data folder: its settings file (created with the defaults when missing),
     /// its event log, "server" file and remembered consent. <paramref name="offline"/> is the --offline flag.</summary>
-    public static LocalServices Open(string dataFolder, bool offline = false, TimeProvider? time = null)
+    public static LocalServices Open(string dataFolder, bool offline = false, TimeProvider? time = null, MainThreadQueue? mainThread = null)
     {
         Directory.CreateDirectory(dataFolder);
         var settings = ServiceSettingsFile.Load(dataFolder);
@@ -50,7 +59,7 @@ public sealed class LocalServices
             settings.Online = false;
         }
 
-        return new LocalServices(settings, dataFolder, time);
+        return new LocalServices(settings, dataFolder, time, mainThread);
     }
 
     /// <summary>Once a frame, with the frame's real time: runs the countdown of the ad on show.</summary>

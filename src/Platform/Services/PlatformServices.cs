@@ -1,31 +1,33 @@
+using SugarLane.Platform.Hosting;
+
 namespace SugarLane.Platform.Services;
 
 /// <summary>
-/// Where the game finds the outside services. Until the program installs the ones of its data folder
-/// these are local services with the default settings, no files and a network.
+/// Where the game finds the outside services: those of the current <see cref="GameHost"/>. Until the program
+/// installs the ones of its data folder these are local services with the default settings, no files and a network.
 /// </summary>
 public static class PlatformServices
 {
-    private static Installed _current = From(new LocalServices(new ServiceSettings()));
+    private static ServiceSet Current => GameHost.Current.Services;
 
-    public static IAdNetwork Ads => _current.Ads;
+    public static IAdNetwork Ads => Current.Ads;
 
-    public static IAnalyticsService Analytics => _current.Analytics;
+    public static IAnalyticsService Analytics => Current.Analytics;
 
-    public static IRemoteConfigService RemoteConfig => _current.RemoteConfig;
+    public static IRemoteConfigService RemoteConfig => Current.RemoteConfig;
 
-    public static IConsentService Consent => _current.Consent;
+    public static IConsentService Consent => Current.Consent;
 
-    public static INetworkStatus Network => _current.Network;
+    public static INetworkStatus Network => Current.Network;
 
-    public static IDeviceInfo Device => _current.Device;
+    public static IDeviceInfo Device => Current.Device;
 
-    public static ServiceSettings Settings => _current.Settings;
+    public static ServiceSettings Settings => Current.Settings;
 
     /// <summary>The local services when those are installed (the backend draws their ad and consent state).</summary>
-    public static LocalServices? Local => _current.Local;
+    public static LocalServices? Local => Current.Local;
 
-    public static void Install(LocalServices local) => _current = From(local);
+    public static void Install(LocalServices local) => GameHost.Current.Services = ServiceSet.From(local);
 
     /// <summary>Installs other implementations (a real SDK, a test double); null keeps the current one of that kind.</summary>
     public static void Install(
@@ -37,8 +39,8 @@ public static class PlatformServices
         IDeviceInfo? device = null,
         ServiceSettings? settings = null)
     {
-        var old = _current;
-        _current = new Installed(
+        var old = Current;
+        GameHost.Current.Services = new ServiceSet(
             ads ?? old.Ads,
             analytics ?? old.Analytics,
             remoteConfig ?? old.RemoteConfig,
@@ -48,17 +50,4 @@ public static class PlatformServices
             settings ?? old.Settings,
             old.Local);
     }
-
-    private static Installed From(LocalServices local) =>
-        new(local.Ads, local.Analytics, local.RemoteConfig, local.Consent, local.Network, local.Device, local.Settings, local);
-
-    private sealed record Installed(
-        IAdNetwork Ads,
-        IAnalyticsService Analytics,
-        IRemoteConfigService RemoteConfig,
-        IConsentService Consent,
-        INetworkStatus Network,
-        IDeviceInfo Device,
-        ServiceSettings Settings,
-        LocalServices? Local);
 }

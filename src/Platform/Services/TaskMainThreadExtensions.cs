@@ -1,3 +1,4 @@
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Threading;
 
 namespace SugarLane.Platform.Services;
@@ -9,7 +10,9 @@ public static class TaskMainThreadExtensions
     {
         ArgumentNullException.ThrowIfNull(continuation);
 
-        // Posted from the completing thread itself, so whoever waits for that thread to go idle also sees the post.
-        task.ContinueWith(t => MainThreadQueue.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The queue is the caller's run's, taken now on the main loop. Posted from the completing thread itself, so
+        // whoever waits for that thread to go idle also sees the post.
+        var queue = GameHost.Current.MainThread;
+        task.ContinueWith(t => queue.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

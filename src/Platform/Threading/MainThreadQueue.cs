@@ -1,48 +1,48 @@
 namespace SugarLane.Platform.Threading;
 
 /// <summary>
-/// Process-wide queue of actions for the main loop. Any thread may post; once per frame the loop
-/// copies and clears the list under the lock and runs the copies in the order posted. The flag lets
-/// a frame with nothing queued skip the lock.
+/// The queue of actions for a run's main loop (its host has one). Any thread may post; once per frame
+/// the loop copies and clears the list under the lock and runs the copies in the order posted. The
+/// flag lets a frame with nothing queued skip the lock.
 /// </summary>
-public static class MainThreadQueue
+public sealed class MainThreadQueue
 {
-    private static readonly object Gate = new();
-    private static readonly List<Action> Queued = [];
-    private static readonly List<Action> Running = [];
-    private static volatile bool _hasWork;
+    private readonly object _gate = new();
+    private readonly List<Action> _queued = [];
+    private readonly List<Action> _running = [];
+    private volatile bool _hasWork;
 
-    public static bool HasWork => _hasWork;
+    public bool HasWork => _hasWork;
 
-    public static void Post(Action action)
+    public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (Gate)
+        lock (_gate)
         {
-            Queued.Add(action);
+            _queued.Add(action);
             _hasWork = true;
         }
     }
 
     /// <summary>Runs what has been posted so far; called by the main loop only. Actions posted by
     /// these actions run on the next drain.</summary>
-    public static void Drain(Action<Action>? runner = null)
+    public void Drain(Action<Action>? runner = null)
     {
         if (!_hasWork)
         {
             return;
         }
 
-        lock (Gate)
+        lock (_gate)
         {
-            Running.AddRange(Queued);
-            Queued.Clear();
+            _running.AddRange(_queued);
+            _queued.Clear();
             _hasWork = false;
         }
 
         try
         {
-            foreach (var action in Running)
+            foreach (var action in _running)
             {
                 if (runner is null)
                 {
@@ -56,16 +56,16 @@ public static class MainThreadQueue
         }
         finally
         {
-            Running.Clear();
+            _running.Clear();
         }
     }
 
     /// <summary>Drops everything queued (tests start from a clean queue).</summary>
-    public static void Clear()
+    public void Clear()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Queued.Clear();
+            _queued.Clear();
             _hasWork = false;
         }
     }

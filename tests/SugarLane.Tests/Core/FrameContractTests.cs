@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
@@ -54,7 +55,7 @@ public sealed class FrameContractTests
         {
             Journal.Lines.Add("update");
             _agentAtUpdate = Agent.Transform.Position;
-            MainThreadQueue.Post(() => Journal.Lines.Add("posted"));
+            GameHost.Current.MainThread.Post(() => Journal.Lines.Add("posted"));
             Invoke(nameof(Delayed), 0f);
             World.Destroy(new GameObject("Doomed").AddComponent<DoomedMarker>().Set(Journal));
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Scheduling;
 using SugarLane.Platform.Threading;
 
@@ -131,19 +132,19 @@ public sealed class SchedulingTests
     [Fact]
     public void Posted_actions_run_on_the_next_frame_in_the_order_posted()
     {
-        MainThreadQueue.Clear();
+        GameHost.Current.MainThread.Clear();
         var order = new List<int>();
         var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
         {
             for (var i = 0; i < 100; i++)
             {
                 var n = (t * 1000) + i;
-                MainThreadQueue.Post(() => order.Add(n));
+                GameHost.Current.MainThread.Post(() => order.Add(n));
             }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        MainThreadQueue.Post(() => MainThreadQueue.Post(() => order.Add(-1)));
+        GameHost.Current.MainThread.Post(() => GameHost.Current.MainThread.Post(() => order.Add(-1)));
 
         _world.RunFrames(1, Frame);
         Assert.Equal(400, order.Count);
@@ -155,7 +156,7 @@ public sealed class SchedulingTests
 
         _world.RunFrames(1, Frame);
         Assert.Equal(-1, order[^1]);
-        Assert.False(MainThreadQueue.HasWork);
+        Assert.False(GameHost.Current.MainThread.HasWork);
     }
 
     [Fact]

@@ -35,13 +35,11 @@ internal sealed class CustomerShop : IDisposable
     /// <summary>Where the shopkeeper waits when away from every desk.</summary>
     public static readonly Vector3 Away = new(15f, 0f, 15f);
 
-    private readonly IPreferenceStore _previousStore = Prefs.Store;
-
     public CustomerShop(int looks = 1)
     {
+        GameRun.Begin();
         Store = new MemoryPreferenceStore();
         Prefs.Store = Store;
-        ResetStatics();
         Rng.Seed(11);
         Log.AddSink(LogLines);
         World = new World(resources: Library, factory: new ContentObjectFactory()) { RethrowExceptions = true };
@@ -74,8 +72,7 @@ internal sealed class CustomerShop : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
-        ResetStatics();
-        Prefs.Store = _previousStore;
+        World.Dispose();
     }
 
     public void Run(float seconds) => World.RunFrames((int)MathF.Round(seconds / Frame), Frame);
@@ -285,15 +282,5 @@ internal sealed class CustomerShop : IDisposable
         child.SetParent(parent.Transform, worldPositionStays: false);
         child.LocalPosition = local;
         return child;
-    }
-
-    private static void ResetStatics()
-    {
-        CustomHelper.billingDeskCounter = 0;
-        CustomHelper.isSittingAreaAvailable = false;
-        CustomHelper._buyPoint = null;
-        SittingQueHandler.a_OnArrangeCustomersInQue = null;
-        SittingQueHandler.a_OnUpdateQue = null;
-        SugarLane.Game.Progression.CandyShopSequenceManager.a_OnFirstPurchaseComplete = null;
     }
 }

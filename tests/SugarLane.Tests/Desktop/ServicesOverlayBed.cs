@@ -1,6 +1,7 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Services;
@@ -22,7 +23,7 @@ internal sealed class ServicesOverlayBed : IDisposable
 
     public ServicesOverlayBed(Action<ServiceSettings>? configure = null, string? dataFolder = null)
     {
-        MainThreadQueue.Clear();
+        GameHost.Current.MainThread.Clear();
         var settings = new ServiceSettings();
         settings.Ads.LoadLatencySeconds = 0;
         settings.Ads.FailureRate = 0;
@@ -152,7 +153,7 @@ internal sealed class ServicesOverlayBed : IDisposable
     public void Dispose()
     {
         Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
-        MainThreadQueue.Clear();
+        GameHost.Current.MainThread.Clear();
     }
 
     private void Record(string what)

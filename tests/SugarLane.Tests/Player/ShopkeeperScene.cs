@@ -31,7 +31,7 @@ internal sealed record Shopkeeper(
 /// <summary>
 /// A candy shop built in code for the shopkeeper's tests: an empty save, scripted input behind the
 /// overlay's event system, and builders for the camera, the joystick, the shopkeeper, goods and volumes.
-/// Static game state is reset on the way in and out, since handlers of earlier worlds are never disabled.
+/// Each starts a fresh run of the game and ends by disposing its world.
 /// </summary>
 internal sealed class ShopkeeperScene : IDisposable
 {
@@ -45,13 +45,11 @@ internal sealed class ShopkeeperScene : IDisposable
     /// <summary>Screen size of the scripted input; the overlay's reference size, so canvas units are pixels.</summary>
     public static readonly Vector2 Screen = new(1280f, 720f);
 
-    private readonly IPreferenceStore _previousStore = Prefs.Store;
-
     public ShopkeeperScene()
     {
+        GameRun.Begin();
         Store = new MemoryPreferenceStore();
         Prefs.Store = Store;
-        ResetStatics();
         World = new World(factory: new ContentObjectFactory()) { RethrowExceptions = true };
         World.NewScene(SceneName);
         Ground();
@@ -65,11 +63,7 @@ internal sealed class ShopkeeperScene : IDisposable
 
     public ScriptedInput Input { get; } = new();
 
-    public void Dispose()
-    {
-        ResetStatics();
-        Prefs.Store = _previousStore;
-    }
+    public void Dispose() => World.Dispose();
 
     public void Run(float seconds, float delta = Frame) => World.RunFrames((int)MathF.Round(seconds / delta), delta);
 
@@ -214,19 +208,6 @@ internal sealed class ShopkeeperScene : IDisposable
         box.Center = new Vector3(0f, size * 0.5f, 0f);
         box.IsTrigger = true;
         return box;
-    }
-
-    public static void ResetStatics()
-    {
-        CameraFollow.showTargetPoint = false;
-        CameraFollow.a_OnMoveToTarget = null;
-        PlayerController.a_EnableSkateboard = null;
-        TruckController.a_OnChangeCameraRotation = null;
-        CandyShopSequenceManager.a_OnCustomerStartingPhase = null;
-        CandyShopSequenceManager.a_OnUpdateTutorial = null;
-        EnumHandler._playerState = PlayerState.Idle;
-        EnumHandler._shopType = ShopType.CandyShop;
-        AudioManager.Instance = null;
     }
 
     private static UIRect Rect(string name, Transform parent, float size, bool takesPress = false)

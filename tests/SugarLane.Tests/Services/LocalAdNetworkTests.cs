@@ -1,4 +1,5 @@
 using SugarLane.Platform.Services;
+using SugarLane.Platform.Threading;
 
 namespace SugarLane.Tests.Services;
 
@@ -10,7 +11,7 @@ public sealed class LocalAdNetworkTests
     private readonly BackgroundWork _work = new();
     private readonly LocalAdNetwork _network;
 
-    public LocalAdNetworkTests() => _network = new LocalAdNetwork(_settings, _status, _work);
+    public LocalAdNetworkTests() => _network = new LocalAdNetwork(_settings, _status, _work, new MainThreadQueue());
 
     private void Idle() => Assert.True(_work.WaitIdle(TimeSpan.FromSeconds(5)));
 

@@ -1,6 +1,8 @@
 using SugarLane.Game.Services;
+using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
 using SugarLane.Platform.Threading;
@@ -18,7 +20,7 @@ internal sealed class ServiceBed : IDisposable
 
     public ServiceBed(Action<ServiceSettings>? configure = null, string? dataFolder = null, TimeProvider? time = null, IPreferenceStore? save = null)
     {
-        ResetStatics();
+        GameRun.Begin();
         Prefs.Store = save ?? new MemoryPreferenceStore();
         var settings = new ServiceSettings { SystemMemoryMB = 4096 };
         settings.Ads.LoadLatencySeconds = 0;
@@ -48,7 +50,7 @@ internal sealed class ServiceBed : IDisposable
         {
             Assert.True(Services.WaitForCallbacks(TimeSpan.FromSeconds(5)), "service callbacks did not finish");
             World.RunFrames(1, Frame);
-            if (!MainThreadQueue.HasWork && Services.Work.Pending == 0)
+            if (!GameHost.Current.MainThread.HasWork && Services.Work.Pending == 0)
             {
                 return;
             }
@@ -106,19 +108,6 @@ internal sealed class ServiceBed : IDisposable
     {
         Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
         Log.RemoveSink(Lines);
-        ResetStatics();
-        PlatformServices.Install(new LocalServices(new ServiceSettings()));
-        Prefs.Store = new MemoryPreferenceStore();
-    }
-
-    private static void ResetStatics()
-    {
-        MainThreadQueue.Clear();
-        AdsManager.instance = null;
-        AdsManager.IsAppOpen = false;
-        AdsManager.a_ShowGenericPanel = null;
-        RemoteValues._instance = null;
-        InterstitialCaller.instance = null;
-        CustomAnalytics.IsAnalyticsOkToUse = false;
+        World.Dispose();
     }
 }

@@ -28,14 +28,12 @@ internal sealed class UnlockShop : IDisposable
 
     public static readonly Vector3 Away = new(-10f, 0f, -10f);
 
-    private readonly IPreferenceStore _previousStore = Prefs.Store;
-    private readonly IAudioDevice _previousAudio = AudioDevice.Current;
-    private readonly IHaptics _previousHaptics = Haptics.Current;
     private readonly Sounds _sounds = new();
     private readonly Pulses _pulses = new();
 
     public UnlockShop(int money)
     {
+        GameRun.Begin();
         Store = new MemoryPreferenceStore();
         Prefs.Store = Store;
         Prefs.SetInt(CoinsManager.MoneyAmountKey, money);
@@ -71,6 +69,7 @@ internal sealed class UnlockShop : IDisposable
         PulsesGiven.Clear();
         CameraShows.Clear();
         TutorialSteps = 0;
+        World.Dispose();
         World = Build();
     }
 
@@ -82,10 +81,7 @@ internal sealed class UnlockShop : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
-        AudioDevice.Current = _previousAudio;
-        Haptics.Current = _previousHaptics;
-        Prefs.Store = _previousStore;
+        World.Dispose();
     }
 
     /// <summary>A hidden object for a point to reveal.</summary>
@@ -143,7 +139,6 @@ internal sealed class UnlockShop : IDisposable
 
     private World Build()
     {
-        ResetStatics();
         Rng.Seed(5);
         var library = new TemplateLibrary();
         var world = new World(resources: library, factory: new ContentObjectFactory()) { RethrowExceptions = true };
@@ -174,18 +169,6 @@ internal sealed class UnlockShop : IDisposable
         CandyShopSequenceManager.a_OnUpdateTutorial = () => TutorialSteps++;
         GameManager.a_OnShowVideoForBuyPoint = () => VideoOffers++;
         return world;
-    }
-
-    private static void ResetStatics()
-    {
-        AudioManager.Instance = null;
-        CustomHelper._buyPoint = null;
-        CustomHelper.isSittingAreaAvailable = false;
-        CameraFollow.a_OnMoveToTarget = null;
-        GameManager.a_OnShowVideoForBuyPoint = null;
-        CandyShopSequenceManager.a_OnUpdateTutorial = null;
-        CandyShopSequenceManager.a_OnTutorialComplete = null;
-        CandyShopSequenceManager.a_OnFirstPurchaseComplete = null;
     }
 
     private sealed class Sounds : IAudioDevice

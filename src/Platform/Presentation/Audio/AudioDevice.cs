@@ -1,13 +1,13 @@
+using SugarLane.Platform.Hosting;
+
 namespace SugarLane.Platform.Presentation;
 
-/// <summary>The process's sound output; silent until the window installs a real one.</summary>
+/// <summary>The run's sound output (the current <see cref="GameHost"/>'s); silent until the window installs a real one.</summary>
 public static class AudioDevice
 {
-    private static IAudioDevice _current = new SilentAudioDevice();
-
     public static IAudioDevice Current
     {
-        get => _current;
-        set => _current = value ?? new SilentAudioDevice();
+        get => GameHost.Current.Audio;
+        set => GameHost.Current.Audio = value;
     }
 }

@@ -1,15 +1,15 @@
+using SugarLane.Platform.Hosting;
+
 namespace SugarLane.Platform.Presentation;
 
-/// <summary>The process's haptics facility; the desktop installs a <see cref="CameraShakeHaptics"/>.</summary>
+/// <summary>The run's haptics facility (the current <see cref="GameHost"/>'s); the desktop installs a <see cref="CameraShakeHaptics"/>.</summary>
 public static class Haptics
 {
-    private static IHaptics _current = new CameraShakeHaptics();
-
     public static IHaptics Current
     {
-        get => _current;
-        set => _current = value ?? new CameraShakeHaptics();
+        get => GameHost.Current.Haptics;
+        set => GameHost.Current.Haptics = value;
     }
 
-    public static void Vibrate(int milliseconds, int amplitude = -1) => _current.Vibrate(milliseconds, amplitude);
+    public static void Vibrate(int milliseconds, int amplitude = -1) => Current.Vibrate(milliseconds, amplitude);
 }
