@@ -1,6 +1,7 @@
 using System.Reflection;
 using SugarLane.Game.Player;
 using SugarLane.Game.Services;
+using SugarLane.Game.Shell;
 using SugarLane.Platform.Hosting;
 
 namespace SugarLane.Game.State;
@@ -21,7 +22,11 @@ public static class GameRun
         EnumHandler._shopType = ShopType.CandyShop;
         EnumHandler._playerState = PlayerState.Idle;
         CameraFollow.showTargetPoint = false;
+        AdsManager.instance = null;
         AdsManager.IsAppOpen = false;
+        RemoteValues._instance = null;
+        InterstitialCaller.instance = null;
+        AudioManager.Instance = null;
         CustomAnalytics.IsAnalyticsOkToUse = false;
         foreach (var field in StaticEvents.Value)
         {
