@@ -18,7 +18,6 @@ internal sealed partial class ServicesOverlay : IInputProvider
     // Far outside any window, so the game's interface finds nothing there.
     private static readonly Vector2 Away = new(-1e6f, -1e6f);
 
-    private bool _rawHeld;
     private bool _capturing;
     private ServicesControl _pressed;
     private bool _escapeHeld;
@@ -38,8 +37,6 @@ internal sealed partial class ServicesOverlay : IInputProvider
 
     public void Poll(InputState state)
     {
-        // What the game saw last frame: the edges it sees now must follow from that, not from the devices.
-        var shownHeld = state.PointerHeld;
         Inner?.Poll(state);
         Refresh(state.ScreenSize);
         var wasModal = IsModal;
@@ -52,9 +49,16 @@ internal sealed partial class ServicesOverlay : IInputProvider
         var held = state.PointerHeld;
         var hit = HitTest(point);
         Hovered = hit;
-        var down = held && !_rawHeld;
-        var up = !held && _rawHeld;
-        _rawHeld = held;
+
+        // The devices' own edges: a quick click presses and releases between two frames with nothing
+        // held. Held at the end with both edges, the release ended an earlier press first.
+        var down = state.PointerDown;
+        var up = state.PointerUp;
+        var releaseFirst = up && held;
+        if (releaseFirst)
+        {
+            Release(hit, state.ScreenSize);
+        }
 
         if (down)
         {
@@ -69,28 +73,33 @@ internal sealed partial class ServicesOverlay : IInputProvider
 
         var hidePress = _capturing;
         var hidePointer = _capturing || (hit != ServicesControl.None && !held);
-        if (up)
+        if (up && !releaseFirst)
         {
-            var pressed = _pressed;
-            var clicked = _capturing && hit == pressed;
-            _capturing = false;
-            _pressed = ServicesControl.None;
-            if (clicked && Activate(pressed))
-            {
-                Refresh(state.ScreenSize);
-            }
+            Release(hit, state.ScreenSize);
         }
 
         if (hidePress || hidePointer)
         {
-            var at = hidePointer ? Away : point;
-            state.SetPointer(at, shownHeld);
-            state.SetPointer(at, held && !hidePress);
+            // Nothing held for the game; a press it saw held last frame ends for it now.
+            state.SetPointer(Away, held: false);
         }
 
         if (wasModal || IsModal)
         {
             HoldBackKeys(state);
+        }
+    }
+
+    /// <summary>Ends the press: a click on the control it began on makes that control's call.</summary>
+    private void Release(ServicesControl hit, Vector2 screenSize)
+    {
+        var pressed = _pressed;
+        var clicked = _capturing && hit == pressed;
+        _capturing = false;
+        _pressed = ServicesControl.None;
+        if (clicked && Activate(pressed))
+        {
+            Refresh(screenSize);
         }
     }
 
