@@ -20,8 +20,6 @@ internal sealed partial class ServicesOverlay : IInputProvider
 
     private bool _capturing;
     private ServicesControl _pressed;
-    private bool _escapeHeld;
-    private bool _networkKeyHeld;
 
     /// <summary>The devices (or a script) this overlay reads through.</summary>
     public IInputProvider? Inner { get; set; }
@@ -107,8 +105,8 @@ internal sealed partial class ServicesOverlay : IInputProvider
     private bool HandleKeys(InputState state)
     {
         var changed = false;
-        var escape = state.GetKey(Key.Escape);
-        if (escape && !_escapeHeld)
+        // Edges, not held states: a key tapped between two frames still counts.
+        if (state.GetKeyDown(Key.Escape))
         {
             if (ConsentShowing && Services is { } services)
             {
@@ -121,15 +119,11 @@ internal sealed partial class ServicesOverlay : IInputProvider
             }
         }
 
-        _escapeHeld = escape;
-
-        var network = state.GetKey(NetworkKey);
-        if (network && !_networkKeyHeld)
+        if (state.GetKeyDown(NetworkKey))
         {
             ToggleNetwork();
         }
 
-        _networkKeyHeld = network;
         return changed;
     }
 
