@@ -27,6 +27,7 @@ internal static unsafe class GlfwInputEvents
 
     private static readonly int[] KeyPresses = new int[KeyCount];
     private static readonly int[] KeyReleases = new int[KeyCount];
+    private static readonly int[] KeyAltPresses = new int[KeyCount];
     private static readonly int[] ButtonPresses = new int[ButtonCount];
     private static readonly int[] ButtonReleases = new int[ButtonCount];
 
@@ -100,16 +101,31 @@ internal static unsafe class GlfwInputEvents
             ? cursor.Advance(KeyPresses[(int)key], KeyReleases[(int)key])
             : (Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key));
 
+    /// <summary>A cursor on presses of <paramref name="key"/> made with Alt down, starting from now.</summary>
+    public static EdgeCursor AltCursor(KeyboardKey key) => new(KeyAltPresses[(int)key], 0);
+
+    /// <summary>Whether <paramref name="key"/> was pressed with Alt down since <paramref name="cursor"/> last looked. The modifier
+    /// comes with the press itself, so a quick Alt+key whose Alt is up again by the next frame still counts.</summary>
+    public static bool AltPressed(KeyboardKey key, ref EdgeCursor cursor) =>
+        Counting && (int)key is >= 0 and < KeyCount
+            ? cursor.Advance(KeyAltPresses[(int)key], 0).Pressed
+            : Raylib.IsKeyPressed(key) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+
     public static (bool Pressed, bool Released) Edges(MouseButton button, ref EdgeCursor cursor) =>
         Counting && (int)button is >= 0 and < ButtonCount
             ? cursor.Advance(ButtonPresses[(int)button], ButtonReleases[(int)button])
             : (Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
 
-    // GLFW_RELEASE is 0, GLFW_PRESS 1, GLFW_REPEAT 2 (a held key repeating: not a new press).
+    // GLFW_RELEASE is 0, GLFW_PRESS 1, GLFW_REPEAT 2 (a held key repeating: not a new press); GLFW_MOD_ALT is 4.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         Count(KeyPresses, KeyReleases, key, action);
+        if (action == 1 && (mods & 4) != 0 && (uint)key < KeyCount)
+        {
+            KeyAltPresses[key]++;
+        }
+
         if (_raylibKey != null)
         {
             _raylibKey(window, key, scancode, action, mods);
