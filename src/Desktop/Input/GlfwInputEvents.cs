@@ -33,7 +33,6 @@ internal static unsafe class GlfwInputEvents
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
-    private static nint _window;
     private static bool _warned;
 
     /// <summary>Whether the counts are being kept for the open window.</summary>
@@ -66,13 +65,9 @@ internal static unsafe class GlfwInputEvents
             return Counting = false;
         }
 
-        if (window == _window && Counting)
-        {
-            return true;
-        }
-
-        // A new window: raylib set its own callbacks on it; ours go in front and hand every event on.
-        _window = window;
+        // Raylib set its own callbacks on the window; ours go in front and hand every event on. Setting one
+        // answers with the callback it replaced; when that is ours (a second call for the same window),
+        // raylib's from the first call is kept.
         var key = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey;
         var button = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
         var previousKey = ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setKey)(window, (nint)key);
