@@ -7,7 +7,8 @@ namespace SugarLane.Desktop.Input;
 /// <summary>
 /// Reads the window's devices into the frame's input: the mouse (raylib reports a first touch the same
 /// way) as the pointer; the keyboard keys the game asks about; and a direction from WASD, the arrow
-/// keys or the first gamepad's left stick.
+/// keys or the first gamepad's left stick. Presses and releases come from <see cref="GlfwInputEvents"/>,
+/// so one that begins and ends between two frames still arrives. Make it once the window is open.
 /// </summary>
 internal sealed class RaylibInput : IInputProvider
 {
@@ -15,15 +16,32 @@ internal sealed class RaylibInput : IInputProvider
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
+    private readonly EdgeCursor[] _keyCursors = new EdgeCursor[Keys.Length];
+    private EdgeCursor _pointerCursor;
+
+    public RaylibInput()
+    {
+        GlfwInputEvents.Install();
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            _keyCursors[i] = GlfwInputEvents.Cursor(Keys[i].Raylib);
+        }
+
+        _pointerCursor = GlfwInputEvents.Cursor(MouseButton.Left);
+    }
+
     public void Poll(InputState state)
     {
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var (key, raylibKey) in Keys)
+        for (var i = 0; i < Keys.Length; i++)
         {
-            state.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            var raylibKey = Keys[i].Raylib;
+            var (pressed, released) = GlfwInputEvents.Edges(raylibKey, ref _keyCursors[i]);
+            state.SetKey(Keys[i].Key, Raylib.IsKeyDown(raylibKey), pressed, released);
         }
 
-        state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var (down, up) = GlfwInputEvents.Edges(MouseButton.Left, ref _pointerCursor);
+        state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), down, up);
 
         var axis = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))

@@ -18,11 +18,8 @@ internal sealed partial class ServicesOverlay : IInputProvider
     // Far outside any window, so the game's interface finds nothing there.
     private static readonly Vector2 Away = new(-1e6f, -1e6f);
 
-    private bool _rawHeld;
     private bool _capturing;
     private ServicesControl _pressed;
-    private bool _escapeHeld;
-    private bool _networkKeyHeld;
 
     /// <summary>The devices (or a script) this overlay reads through.</summary>
     public IInputProvider? Inner { get; set; }
@@ -38,8 +35,6 @@ internal sealed partial class ServicesOverlay : IInputProvider
 
     public void Poll(InputState state)
     {
-        // What the game saw last frame: the edges it sees now must follow from that, not from the devices.
-        var shownHeld = state.PointerHeld;
         Inner?.Poll(state);
         Refresh(state.ScreenSize);
         var wasModal = IsModal;
@@ -52,9 +47,16 @@ internal sealed partial class ServicesOverlay : IInputProvider
         var held = state.PointerHeld;
         var hit = HitTest(point);
         Hovered = hit;
-        var down = held && !_rawHeld;
-        var up = !held && _rawHeld;
-        _rawHeld = held;
+
+        // The devices' own edges: a quick click presses and releases between two frames with nothing
+        // held. Held at the end with both edges, the release ended an earlier press first.
+        var down = state.PointerDown;
+        var up = state.PointerUp;
+        var releaseFirst = up && held;
+        if (releaseFirst)
+        {
+            Release(hit, state.ScreenSize);
+        }
 
         if (down)
         {
@@ -69,23 +71,15 @@ internal sealed partial class ServicesOverlay : IInputProvider
 
         var hidePress = _capturing;
         var hidePointer = _capturing || (hit != ServicesControl.None && !held);
-        if (up)
+        if (up && !releaseFirst)
         {
-            var pressed = _pressed;
-            var clicked = _capturing && hit == pressed;
-            _capturing = false;
-            _pressed = ServicesControl.None;
-            if (clicked && Activate(pressed))
-            {
-                Refresh(state.ScreenSize);
-            }
+            Release(hit, state.ScreenSize);
         }
 
         if (hidePress || hidePointer)
         {
-            var at = hidePointer ? Away : point;
-            state.SetPointer(at, shownHeld);
-            state.SetPointer(at, held && !hidePress);
+            // Nothing held for the game; a press it saw held last frame ends for it now.
+            state.SetPointer(Away, held: false);
         }
 
         if (wasModal || IsModal)
@@ -94,12 +88,25 @@ internal sealed partial class ServicesOverlay : IInputProvider
         }
     }
 
+    /// <summary>Ends the press: a click on the control it began on makes that control's call.</summary>
+    private void Release(ServicesControl hit, Vector2 screenSize)
+    {
+        var pressed = _pressed;
+        var clicked = _capturing && hit == pressed;
+        _capturing = false;
+        _pressed = ServicesControl.None;
+        if (clicked && Activate(pressed))
+        {
+            Refresh(screenSize);
+        }
+    }
+
     /// <summary>Escape and the network key, read from the devices before anything is held back; true when a service changed.</summary>
     private bool HandleKeys(InputState state)
     {
         var changed = false;
-        var escape = state.GetKey(Key.Escape);
-        if (escape && !_escapeHeld)
+        // Edges, not held states: a key tapped between two frames still counts.
+        if (state.GetKeyDown(Key.Escape))
         {
             if (ConsentShowing && Services is { } services)
             {
@@ -112,15 +119,11 @@ internal sealed partial class ServicesOverlay : IInputProvider
             }
         }
 
-        _escapeHeld = escape;
-
-        var network = state.GetKey(NetworkKey);
-        if (network && !_networkKeyHeld)
+        if (state.GetKeyDown(NetworkKey))
         {
             ToggleNetwork();
         }
 
-        _networkKeyHeld = network;
         return changed;
     }
 

@@ -74,6 +74,7 @@ public static class DesktopHost
         renderer.Services = services;
         world.Renderer = renderer;
 
+        var fullscreen = new FullscreenToggle();
         var frame = 0;
         var started = world.Time.Time;
         var loop = Stopwatch.StartNew();
@@ -82,11 +83,7 @@ public static class DesktopHost
         {
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
-
+                fullscreen.Step();
                 var last = (options.Frames is { } frames && frame + 1 >= frames) ||
                            (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
                 if (last && options.ScreenshotPath is { } shot)

@@ -88,7 +88,8 @@ public class Joystick : Behaviour
             return;
         }
 
-        if (input.PointerDown && !input.PointerOverUI)
+        var began = input.PointerDown && !input.PointerOverUI;
+        if (began)
         {
             _pressTaken = true;
             ShowHide(true);
@@ -100,7 +101,10 @@ public class Joystick : Behaviour
         {
             Drag(input.PointerPosition);
         }
-        else if (input.PointerUp && _pressTaken)
+
+        // Not an else: a tap's press and release can come in one frame, and then it is over at once.
+        // Still held after a release means the release ended an earlier press and a new one began.
+        if (input.PointerUp && _pressTaken && !(began && input.PointerHeld))
         {
             _pressTaken = false;
             ShowHide(false);

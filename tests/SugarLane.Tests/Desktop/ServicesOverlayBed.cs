@@ -83,6 +83,15 @@ internal sealed class ServicesOverlayBed : IDisposable
 
     public void Click(Vector2 at) => Click(at, at);
 
+    /// <summary>A press and its release at <paramref name="at"/> that came in together, between two frames; returns the input the game saw.</summary>
+    public InputState QuickClick(Vector2 at)
+    {
+        Input.Click(at);
+        World.RunFrames(1);
+        Settle();
+        return World.Input;
+    }
+
     public void Click(Vector2 press, Vector2 release)
     {
         Frame(press, held: true);

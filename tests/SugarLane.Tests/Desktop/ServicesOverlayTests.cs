@@ -44,6 +44,33 @@ public sealed class ServicesOverlayTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Clicks))]
+    public void A_quick_click_on_a_control_makes_its_service_call_and_the_game_sees_no_press(string screen, float watched, string control, string expected)
+    {
+        Show(screen);
+        _bed.Watch(watched);
+
+        var seen = _bed.QuickClick(PointOf(control));
+
+        Assert.Equal(expected, Outcome(screen));
+        Assert.False(seen.PointerDown || seen.PointerUp || seen.PointerHeld);
+        Assert.Equal(0, _bed.GameClicks);
+        Assert.False(_bed.Joystick.Visible);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void With_no_screen_up_a_quick_click_passes_to_the_game(bool onButton, int gameClicks)
+    {
+        var seen = _bed.QuickClick(onButton ? ServicesOverlayBed.OnGameButton : ServicesOverlayBed.OnWorld);
+
+        Assert.True(seen.PointerDown && seen.PointerUp);
+        Assert.Equal(gameClicks, _bed.GameClicks);
+        Assert.False(_bed.Joystick.Visible);
+    }
+
+    [Theory]
     [InlineData("ConsentAccept", "ConsentDecline")]
     [InlineData("Backdrop", "ConsentAccept")]
     [InlineData("ConsentDecline", "Backdrop")]

@@ -83,6 +83,22 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_whose_press_and_release_come_in_one_frame_leaves_the_joystick_hidden_and_still()
+    {
+        var joystick = _shop.Joystick();
+        _shop.Input.Click(PressPoint);
+        _shop.World.RunFrames(1, ShopkeeperScene.Frame);
+
+        Assert.False(joystick.center!.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, joystick.direction);
+
+        // The next press is the joystick's as usual.
+        Pointer(PressPoint, held: true);
+        Pointer(PressPoint + new Vector2(80f, 0f), held: true);
+        Assert.Equal(new Vector2(1f, 0f), joystick.direction);
+    }
+
+    [Fact]
     public void A_press_on_a_control_never_moves_the_joystick()
     {
         var joystick = _shop.Joystick();

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace SugarLane.Tests.Presentation;
 
 /// <summary>
-/// Starts the real program in a window on a virtual display, presses an overlay button with injected
-/// mouse input and checks that the method the button is bound to ran (its line in the log). Needs
+/// Starts the real program in a window on a virtual display, clicks an overlay button with one quick
+/// injected click and checks that the method the button is bound to ran (its line in the log). Needs
 /// Xvfb and xdotool; without them, or while the command line cannot open the window, the test says
 /// why in its output and checks nothing.
 /// </summary>
@@ -67,14 +67,12 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
 
         Assert.True(window is not null && window != "exited", $"no window appeared; the program said: {stderr}");
 
-        // Let the scene settle, then press and release as a finger would (a bare click is too quick
-        // for a frame to see the button held).
+        // Let the scene settle, then click as quickly as a touchpad tap: press and release are sent
+        // together, so both arrive between two frames and the button never shows held.
         Thread.Sleep(1500);
         Run("xdotool", display, "mousemove", "--window", window!, ButtonX.ToString(), ButtonY.ToString());
         Thread.Sleep(300);
-        Run("xdotool", display, "mousedown", "1");
-        Thread.Sleep(200);
-        Run("xdotool", display, "mouseup", "1");
+        Run("xdotool", display, "click", "1");
 
         var log = Path.Combine(_dataDir, "sugarlane.log");
         var pressed = WaitFor(TimeSpan.FromSeconds(15), () =>

@@ -46,6 +46,14 @@ internal sealed class OverlayFixture
 
     public int Clicks { get; private set; }
 
+    /// <summary>Runs one frame after a press and its release at <paramref name="at"/> came in together, between two frames.</summary>
+    public InputState QuickClick(Vector2 at)
+    {
+        Input.Click(at);
+        World.RunFrames(1);
+        return World.Input;
+    }
+
     /// <summary>Runs one frame with the pointer at <paramref name="at"/>, held or not; returns that frame's input.</summary>
     public InputState Frame(Vector2 at, bool held)
     {
@@ -76,6 +84,50 @@ public sealed class UIEventSystemTests
 
         Assert.Equal(clicks, f.Clicks);
         Assert.Equal(clicks == 1 ? f.Button.GameObject : null, f.Events.SelectedGameObject);
+    }
+
+    public static TheoryData<Vector2, int, bool> QuickClicks => new()
+    {
+        // where the press and release both land → clicks, whether the frame's press belonged to the overlay
+        { OverlayFixture.OnButton, 1, true },
+        { OverlayFixture.OffButton, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_press_and_release_between_two_frames_is_a_click_and_leaves_nothing_held(Vector2 at, int clicks, bool overUI)
+    {
+        var f = new OverlayFixture();
+        var frame = f.QuickClick(at);
+
+        Assert.Equal(clicks, f.Clicks);
+        Assert.Equal(overUI, frame.PointerOverUI);
+        Assert.True(frame.PointerDown && frame.PointerUp && !frame.PointerHeld);
+        Assert.False(f.Button.IsPressed);
+        Assert.False(f.Joystick.Visible);
+
+        // The edges are spent: the next frame sees no press, and no second click.
+        var next = f.Frame(at, held: false);
+        Assert.False(next.PointerDown || next.PointerUp);
+        Assert.Equal(clicks, f.Clicks);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_click_once_and_keep_the_new_press()
+    {
+        var f = new OverlayFixture();
+        f.Frame(OverlayFixture.OnButton, held: true);
+
+        // Still held for the script, with a click sent in between: the earlier press ends, a new one begins.
+        f.Input.PointerHeld = true;
+        f.Input.Click(OverlayFixture.OnButton);
+        f.Input.PointerHeld = true;
+        f.World.RunFrames(1);
+        Assert.Equal(1, f.Clicks);
+        Assert.True(f.Button.IsPressed);
+
+        f.Frame(OverlayFixture.OnButton, held: false);
+        Assert.Equal(2, f.Clicks);
     }
 
     [Fact]

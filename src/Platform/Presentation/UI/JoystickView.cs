@@ -89,7 +89,9 @@ public sealed class JoystickView : Behaviour
             SetKnob(center + offset);
             Direction = offset.Length() > 1e-5f ? Vector2.Normalize(new Vector2(offset.X, -offset.Y)) : Vector2.Zero;
         }
-        else if (Visible && !input.PointerHeld)
+
+        // Not an else: a tap shows and ends in the same frame.
+        if (Visible && !input.PointerHeld)
         {
             Show(false);
             Direction = Vector2.Zero;

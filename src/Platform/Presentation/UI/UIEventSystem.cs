@@ -130,8 +130,20 @@ public sealed class UIEventSystem : IInputProvider
             }
         }
 
+        // Held at the end with both edges: the earlier press ended before the new one began.
+        var releaseFirst = state.PointerUp && state.PointerHeld;
+        if (releaseFirst)
+        {
+            Release(state, control);
+        }
+
         if (state.PointerDown)
         {
+            if (_pressed is not null)
+            {
+                _pressed.IsPressed = false;
+            }
+
             _pressBeganOnOverlay = hit is not null;
             _pressed = control;
             if (control is not null)
@@ -146,26 +158,32 @@ public sealed class UIEventSystem : IInputProvider
             _pressed.HandleDrag(this, pointer);
         }
 
-        if (state.PointerUp)
+        // A press and its release in one frame (a quick click) end here, after the press above.
+        if (state.PointerUp && !releaseFirst)
         {
-            state.PointerOverUI = _pressBeganOnOverlay;
-            var pressed = _pressed;
-            _pressed = null;
-            _pressBeganOnOverlay = false;
-            if (pressed is not null)
-            {
-                pressed.IsPressed = false;
-                if (ReferenceEquals(control, pressed) && pressed.IsActiveAndEnabled)
-                {
-                    SelectedGameObject = pressed.GameObject;
-                    Click(pressed);
-                }
-            }
-
+            Release(state, control);
             return;
         }
 
         state.PointerOverUI = _pressBeganOnOverlay || (!state.PointerHeld && hit is not null);
+    }
+
+    /// <summary>Ends the press: a click when it ends on the control it began on.</summary>
+    private void Release(InputState state, UISelectable? control)
+    {
+        state.PointerOverUI = _pressBeganOnOverlay;
+        var pressed = _pressed;
+        _pressed = null;
+        _pressBeganOnOverlay = false;
+        if (pressed is not null)
+        {
+            pressed.IsPressed = false;
+            if (ReferenceEquals(control, pressed) && pressed.IsActiveAndEnabled)
+            {
+                SelectedGameObject = pressed.GameObject;
+                Click(pressed);
+            }
+        }
     }
 
     // A method of its own: the compiler moves a lambda's captures to the start of the method that holds it,
