@@ -1,9 +1,9 @@
 using System.Reflection;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
+using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
-using SugarLane.Platform.Hosting;
 
 namespace SugarLane.Tests.Architecture;
 
@@ -16,7 +16,7 @@ public sealed class StaticStateTests
     [Fact]
     public void Every_static_event_of_the_game_is_empty_once_the_world_is_disposed()
     {
-        GameHost.Begin();
+        GameRun.Begin();
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;
