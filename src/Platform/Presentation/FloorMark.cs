@@ -20,15 +20,15 @@ public sealed class FloorMark : Behaviour
     private int _inside;
 
     /// <summary>The pad's face while nobody stands on it.</summary>
-    public Color Color { get; set; } = Color.FromBytes(0xFF, 0xF4, 0xE6);
+    public Color Color { get; set; } = Color.FromBytes(0xA9, 0xDD, 0xF2);
 
     /// <summary>The pad's face while a <see cref="HighlightTag"/> collider stands on it.</summary>
-    public Color HighlightColor { get; set; } = Color.FromBytes(0x9B, 0xE3, 0x7A);
+    public Color HighlightColor { get; set; } = Color.FromBytes(0x8E, 0xE0, 0x6A);
 
     public Color RimColor { get; set; } = Color.FromBytes(0xFF, 0xFF, 0xFF);
 
     /// <summary>Width of the rim around the face, in local units.</summary>
-    public float RimWidth { get; set; } = 0.1f;
+    public float RimWidth { get; set; } = 0.12f;
 
     /// <summary>Whose presence lights the pad.</summary>
     public string HighlightTag { get; set; } = "Player";
