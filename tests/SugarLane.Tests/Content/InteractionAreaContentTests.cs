@@ -4,6 +4,7 @@ using SugarLane.Game;
 using SugarLane.Game.Customers;
 using SugarLane.Game.Production;
 using SugarLane.Game.State;
+using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Navigation;
@@ -107,6 +108,24 @@ public sealed class InteractionAreaContentTests : IDisposable
             if (Vector4.Distance(drawn, acts) > 1e-4f)
             {
                 problems.Add($"{path}: painted {drawn} but the trigger is {acts} (size x, z, centre x, z)");
+            }
+        }
+
+        // Pads and money mats draw their own look; their outer edge must still be where the trigger ends.
+        var pads = world.FindObjectsOfType<BuyPoint>().Select(p => p.GameObject)
+            .Concat(world.FindGameObjectsWithTag("MoneyStackCollider"));
+        foreach (var pad in pads)
+        {
+            var area = pad.GetComponents<BoxCollider>().FirstOrDefault(b => b.IsTrigger && b.Enabled);
+            var outline = pad.GetComponents<MeshRenderer>().Where(r => r.Enabled).MaxBy(r => r.Size.X * r.Size.Z);
+            if (area is null || outline is null)
+            {
+                continue;
+            }
+
+            if (MathF.Abs(outline.Size.X - area.Size.X) > 1e-4f || MathF.Abs(outline.Size.Z - area.Size.Z) > 1e-4f)
+            {
+                problems.Add($"{pad.Path}: drawn {outline.Size.X} x {outline.Size.Z} but the trigger is {area.Size.X} x {area.Size.Z}");
             }
         }
 

@@ -24,9 +24,9 @@ public sealed class InteractionAreaTests
     {
         // where, offset from the serve spot's centre in its own axes (x, z) → served
         { "the middle of the mark", 0f, 0f, true },
-        { "a far corner of the mark", 1.1f, 0.7f, true },
-        { "a near corner, by the desk", -1.1f, -0.7f, true },
-        { "beyond the far edge", 0f, 0.8f + Beyond, false },
+        { "a far corner of the mark", 1.1f, 0.8f, true },
+        { "a near corner, by the desk", -1.1f, -0.8f, true },
+        { "beyond the far edge", 0f, 0.9f + Beyond, false },
         { "beyond the side edge", 1.2f + Beyond, 0f, false },
     };
 
@@ -37,7 +37,7 @@ public sealed class InteractionAreaTests
         using var shop = new ShippedShop(Desk);
         var desk = shop.Find(Desk).GetComponent<BillingDesk>()!;
         var spot = shop.Find(Desk + "/ServeSpot");
-        Assert.Equal(new Vector2(1.2f, 0.8f), ShippedShop.HalfFootprint(spot));
+        Assert.Equal(new Vector2(1.2f, 0.9f), ShippedShop.HalfFootprint(spot));
 
         shop.StandAt(ShippedShop.TriggerPoint(spot, new Vector3(x, 0f, z)));
 
