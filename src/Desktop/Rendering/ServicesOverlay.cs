@@ -20,6 +20,9 @@ internal sealed partial class ServicesOverlay
     private const string OnlineToast = "Online: the network is back";
     private const string OfflineToast = "Offline: no network";
 
+    // The local banners advertise nothing real, so opening one answers in place instead of leaving the game.
+    private const string BannerOpenedToast = "Ad opened: this test ad has no page to visit";
+
     private readonly Func<LocalServices?> _services;
     private readonly Func<double> _clock;
     private readonly List<BannerState> _banners = [];
@@ -156,6 +159,10 @@ internal sealed partial class ServicesOverlay
                 return services.Ads.Close();
             case ServicesControl.AdCard:
                 return services.Ads.Click();
+            case ServicesControl.Banner:
+                ShowToast(BannerOpenedToast);
+                Log.Info("Banner ad opened.");
+                return true;
             default:
                 return false;
         }

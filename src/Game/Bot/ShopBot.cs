@@ -130,7 +130,7 @@ public class ShopBot : Behaviour
             var shelf = Nearest(_shelves, here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
             if (shelf is not null)
             {
-                return ("stock a shelf", TriggerCenter(shelf));
+                return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
             }
         }
 

@@ -59,6 +59,9 @@ public class BillingDesk : Behaviour
 
     public MoneyStackManager? moneyStackManager;
 
+    /// <summary>Where the shopkeeper serves, when the desk has a marked spot; then its own volume hears only customers.</summary>
+    public DeskServeArea? serveArea;
+
     /// <summary>The unit being packed.</summary>
     public Item? tempItem;
 
@@ -88,10 +91,9 @@ public class BillingDesk : Behaviour
     {
         if (other.CompareTag(PlayerTag))
         {
-            if (!player)
+            if (!serveArea.Exists())
             {
-                player = true;
-                CheckPackaging();
+                ShopkeeperAtDesk();
             }
 
             return;
@@ -109,11 +111,23 @@ public class BillingDesk : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(PlayerTag) && !serveArea.Exists())
         {
-            player = false;
+            ShopkeeperLeftDesk();
         }
     }
+
+    /// <summary>The shopkeeper stands where this desk serves (its volume, or its serve area): a waiting sale starts.</summary>
+    public void ShopkeeperAtDesk()
+    {
+        if (!player)
+        {
+            player = true;
+            CheckPackaging();
+        }
+    }
+
+    public void ShopkeeperLeftDesk() => player = false;
 
     /// <summary>Starts the sale once both the customer and the shopkeeper are here.</summary>
     public void CheckPackaging()

@@ -13,7 +13,7 @@ using SugarLane.Platform.Tweens;
 namespace SugarLane.Game.Player;
 
 /// <summary>
-/// What the shopkeeper does by contact: while standing in a shelf's volume it puts one matching unit of
+/// What the shopkeeper does by contact: while standing in a shelf's volume (its marked stocking spot, when it has one) it puts one matching unit of
 /// its stack on the shelf per physics step; on a money stack it sends every bill flying to itself and
 /// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
 /// carrying capacity and upgrade prices, saved per shop under the running scene's name.
@@ -106,9 +106,13 @@ public class Player : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.GetComponent<FoodPlaceManager>() is { } shelf)
+        if (other.GameObject.GetComponent<FoodPlaceManager>() is { } shelf && !shelf.stockArea.Exists())
         {
             PlaceOnShelf(shelf);
+        }
+        else if (other.GameObject.GetComponent<ShelfStockArea>() is { shelf: { } marked } && marked.Exists())
+        {
+            PlaceOnShelf(marked);
         }
 
         if (other.CompareTag(MoneyStackColliderTag) && other.GameObject.GetComponentInParent<MoneyStackManager>() is { money.Count: > 0 } stack)

@@ -197,6 +197,22 @@ public sealed class ServicesOverlayTests : IDisposable
         Assert.Equal(0f, _bed.Overlay.ToastAlpha());
     }
 
+    [Fact]
+    public void Opening_a_banner_answers_with_a_toast_and_the_game_gets_no_click()
+    {
+        _bed.AddBanner(AdPosition.BottomLeft, AdSize.Banner);
+        _bed.Overlay.Refresh(new Vector2(1280f, 720f));
+        var banner = Assert.Single(_bed.Layout.Banners);
+        Assert.Equal(0f, _bed.Overlay.ToastAlpha());
+
+        _bed.Click(banner.Center);
+        _bed.Now += 0.5;
+
+        Assert.True(_bed.Overlay.ToastAlpha() > 0.9f);
+        Assert.StartsWith("Ad opened", _bed.Overlay.ToastText);
+        Assert.Equal(0, _bed.GameClicks);
+    }
+
     public static TheoryData<AdPosition, int, int, float, float, float, float, float, float> Corners => new()
     {
         // position, size, screen → rect (a 6-unit margin from the edges it sits on)

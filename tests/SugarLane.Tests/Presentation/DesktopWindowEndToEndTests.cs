@@ -96,11 +96,44 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
         }
     }
 
+    // A lock left by a killed server names a process that is gone; the X server clears such a lock itself, so
+    // the display is free. Only a live owner makes it taken.
+    private static bool Taken(int display)
+    {
+        var lockFile = $"/tmp/.X{display}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{display}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Alive(pid);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private string StartXvfb()
     {
         for (var n = 90; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            if (Taken(n))
             {
                 continue;
             }
