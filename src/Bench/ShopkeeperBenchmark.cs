@@ -9,6 +9,7 @@ using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Bench;
 

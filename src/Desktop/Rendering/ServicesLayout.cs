@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Rendering;

@@ -6,6 +6,9 @@ using SugarLane.Desktop.Rendering;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Window;
 

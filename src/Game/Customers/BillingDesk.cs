@@ -5,6 +5,8 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Scheduling;
 using SugarLane.Platform.Tweens;
 

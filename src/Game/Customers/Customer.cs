@@ -5,6 +5,7 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 
 namespace SugarLane.Game.Customers;
 

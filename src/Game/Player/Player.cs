@@ -7,6 +7,7 @@ using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 using SugarLane.Platform.Tweens;
 

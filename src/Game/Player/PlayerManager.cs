@@ -5,6 +5,7 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.Player;

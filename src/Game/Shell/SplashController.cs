@@ -3,6 +3,7 @@ using System.Numerics;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Tweens;
 

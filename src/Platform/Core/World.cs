@@ -4,6 +4,8 @@ using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Rendering;
+using SugarLane.Platform.Scenes;
 using SugarLane.Platform.Scheduling;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;

@@ -4,6 +4,7 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 using SugarLane.Tests.Presentation;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Tests.Desktop;
