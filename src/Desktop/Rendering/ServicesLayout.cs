@@ -15,6 +15,17 @@ internal sealed class ServicesLayout
 
     private const float BannerMargin = 6f;
 
+    /// <summary>A banner this tall or taller is a card (the medium rectangle), drawn as one.</summary>
+    public const float CardHeight = 150f;
+
+    /// <summary>Neither clear strip takes more than this share of the screen height.</summary>
+    private const float MostClear = 0.3f;
+
+    private const float ToastGap = 10f;
+
+    /// <summary>Where the toast's middle sits when nothing is in the way, canvas units from the top.</summary>
+    private const float ToastTop = 112f;
+
     private readonly List<ScreenRect> _banners = [];
 
     /// <summary>Pixels per canvas unit.</summary>
@@ -54,10 +65,16 @@ internal sealed class ServicesLayout
 
     public ScreenRect ConsentHint { get; private set; }
 
-    /// <summary>The toast's centre line: it is as wide as its text.</summary>
-    public Vector2 ToastCenter { get; private set; }
-
     public float ToastHeight { get; private set; }
+
+    /// <summary>
+    /// Pixels the banner strips take at the top and at the bottom edge, their margin included: the
+    /// camera frames the play between them. Cards do not count; they sit over the game like a panel.
+    /// </summary>
+    public float ClearTop { get; private set; }
+
+    /// <summary>Pixels the banner strips take at the bottom edge; see <see cref="ClearTop"/>.</summary>
+    public float ClearBottom { get; private set; }
 
     /// <summary>The rects of the banners passed to the last <see cref="Compute"/>, in the same order.</summary>
     public IReadOnlyList<ScreenRect> Banners => _banners;
@@ -96,14 +113,81 @@ internal sealed class ServicesLayout
         ConsentAccept = R(fx + (formW * 0.5f) + 14f, fy + 340f, 270f, 80f);
         ConsentHint = R(fx + 40f, fy + 444f, formW - 80f, 30f);
 
-        ToastCenter = new Vector2(w * 0.5f * s, 112f * s);
         ToastHeight = 54f * s;
 
         _banners.Clear();
+        ClearTop = 0f;
+        ClearBottom = 0f;
         for (var i = 0; i < banners.Count; i++)
         {
-            _banners.Add(BannerRect(banners[i], w, h));
+            var r = BannerRect(banners[i], w, h);
+            _banners.Add(r);
+            if (banners[i].Size.Height >= CardHeight)
+            {
+                continue;
+            }
+
+            if (r.Center.Y < screen.Y * 0.5f)
+            {
+                ClearTop = MathF.Max(ClearTop, r.Y + r.Height + (BannerMargin * s));
+            }
+            else
+            {
+                ClearBottom = MathF.Max(ClearBottom, screen.Y - r.Y + (BannerMargin * s));
+            }
         }
+
+        ClearTop = MathF.Min(ClearTop, screen.Y * MostClear);
+        ClearBottom = MathF.Min(ClearBottom, screen.Y * MostClear);
+    }
+
+    /// <summary>
+    /// Where a toast of <paramref name="width"/> goes: centred, just below the top banners, and moved
+    /// down past anything in <paramref name="taken"/> (the interface's panels and texts) and the banners
+    /// until it covers none of them. When no such place is left on screen it stays in the first one.
+    /// </summary>
+    public ScreenRect PlaceToast(float width, IReadOnlyList<ScreenRect> taken)
+    {
+        var s = Scale;
+        var height = ToastHeight;
+        var gap = ToastGap * s;
+        var x = (Screen.X - width) * 0.5f;
+        var first = MathF.Max((ToastTop * s) - (height * 0.5f), ClearTop + gap);
+        var y = first;
+
+        // Each pass moves below everything the toast still overlaps, so it ends after at most one pass per rect.
+        for (var pass = 0; pass <= taken.Count + _banners.Count; pass++)
+        {
+            var toast = new ScreenRect(x, y, width, height);
+            var below = Below(toast, taken, Below(toast, _banners, float.NegativeInfinity));
+            if (below == float.NegativeInfinity)
+            {
+                return toast;
+            }
+
+            y = below + gap;
+            if (y + height > Screen.Y - ClearBottom)
+            {
+                break;
+            }
+        }
+
+        return new ScreenRect(x, first, width, height);
+    }
+
+    /// <summary>The lowest bottom edge among the rects that <paramref name="toast"/> overlaps, or <paramref name="lowest"/>.</summary>
+    private static float Below(ScreenRect toast, IReadOnlyList<ScreenRect> rects, float lowest)
+    {
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (r.X < toast.X + toast.Width && toast.X < r.X + r.Width && r.Y < toast.Y + toast.Height && toast.Y < r.Y + r.Height)
+            {
+                lowest = MathF.Max(lowest, r.Y + r.Height);
+            }
+        }
+
+        return lowest;
     }
 
     private ScreenRect BannerRect(BannerState banner, float w, float h)
