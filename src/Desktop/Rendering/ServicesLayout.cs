@@ -143,8 +143,8 @@ internal sealed class ServicesLayout
 
     /// <summary>
     /// Where a toast of <paramref name="width"/> goes: centred, just below the top banners, and moved
-    /// down past anything in <paramref name="taken"/> (the interface's panels and texts) and the banners
-    /// until it covers none of them. When no such place is left on screen it stays in the first one.
+    /// down (or, when there is no room below, up) past anything in <paramref name="taken"/> (what is on
+    /// screen) and the banners until it covers none of them; with no such place it stays in the first.
     /// </summary>
     public ScreenRect PlaceToast(float width, IReadOnlyList<ScreenRect> taken)
     {
@@ -155,39 +155,50 @@ internal sealed class ServicesLayout
         var first = MathF.Max((ToastTop * s) - (height * 0.5f), ClearTop + gap);
         var y = first;
 
-        // Each pass moves below everything the toast still overlaps, so it ends after at most one pass per rect.
-        for (var pass = 0; pass <= taken.Count + _banners.Count; pass++)
+        // Each pass moves past everything the toast still overlaps, so a way ends after at most one pass
+        // per rect: first down the screen, then, when that runs out of room, up from the first place.
+        var passes = taken.Count + _banners.Count + 1;
+        for (var pass = 0; pass < passes && y + height <= Screen.Y; pass++)
         {
             var toast = new ScreenRect(x, y, width, height);
-            var below = Below(toast, taken, Below(toast, _banners, float.NegativeInfinity));
+            var (_, below) = Blocking(toast, taken, Blocking(toast, _banners, (float.PositiveInfinity, float.NegativeInfinity)));
             if (below == float.NegativeInfinity)
             {
                 return toast;
             }
 
             y = below + gap;
-            if (y + height > Screen.Y - ClearBottom)
+        }
+
+        y = first;
+        for (var pass = 0; pass < passes && y >= 0f; pass++)
+        {
+            var toast = new ScreenRect(x, y, width, height);
+            var (above, _) = Blocking(toast, taken, Blocking(toast, _banners, (float.PositiveInfinity, float.NegativeInfinity)));
+            if (above == float.PositiveInfinity)
             {
-                break;
+                return toast;
             }
+
+            y = above - gap - height;
         }
 
         return new ScreenRect(x, first, width, height);
     }
 
-    /// <summary>The lowest bottom edge among the rects that <paramref name="toast"/> overlaps, or <paramref name="lowest"/>.</summary>
-    private static float Below(ScreenRect toast, IReadOnlyList<ScreenRect> rects, float lowest)
+    /// <summary>The highest top and lowest bottom edge among the rects that <paramref name="toast"/> overlaps, widening <paramref name="edges"/>.</summary>
+    private static (float Top, float Bottom) Blocking(ScreenRect toast, IReadOnlyList<ScreenRect> rects, (float Top, float Bottom) edges)
     {
         for (var i = 0; i < rects.Count; i++)
         {
             var r = rects[i];
             if (r.X < toast.X + toast.Width && toast.X < r.X + r.Width && r.Y < toast.Y + toast.Height && toast.Y < r.Y + r.Height)
             {
-                lowest = MathF.Max(lowest, r.Y + r.Height);
+                edges = (MathF.Min(edges.Top, r.Y), MathF.Max(edges.Bottom, r.Y + r.Height));
             }
         }
 
-        return lowest;
+        return edges;
     }
 
     private ScreenRect BannerRect(BannerState banner, float w, float h)

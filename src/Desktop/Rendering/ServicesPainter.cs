@@ -74,7 +74,7 @@ internal sealed partial class ServicesPainter
         var width = measure.X + icon + (62f * s);
         var t = (float)(overlay.Now - overlay.ToastShownAt);
         var drop = (1f - MathF.Min(1f, t / 0.2f)) * -12f * s;
-        var slot = layout.PlaceToast(width, interfaceAreas);
+        var slot = overlay.ToastSlot(width, interfaceAreas);
         var r = new ScreenRect(slot.X, slot.Y + drop, width, height);
         Chunky(r, height * 0.5f, Night.WithAlpha(0.88f), 0f, null, true, alpha);
         var online = overlay.Services?.Network.Online ?? true;

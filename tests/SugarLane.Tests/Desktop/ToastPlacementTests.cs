@@ -79,6 +79,38 @@ public sealed class ToastPlacementTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(640, 360, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 823, false)]
+    [InlineData(960, 720, false)]
+    [InlineData(640, 360, true)]
+    [InlineData(1920, 823, true)]
+    [InlineData(960, 720, true)]
+    public void Over_a_full_screen_ad_or_the_form_the_toast_keeps_off_their_cards_and_controls(int width, int height, bool consent)
+    {
+        using var bed = new ServicesOverlayBed(s => s.Consent.Region = consent ? "EEA" : "US");
+        if (consent)
+        {
+            bed.ShowConsent();
+        }
+        else
+        {
+            bed.ShowAd(AdFormat.Interstitial);
+        }
+
+        bed.Overlay.Refresh(new Vector2(width, height));
+        var l = bed.Layout;
+        var toast = bed.Overlay.ToastSlot(320f * l.Scale, []);
+
+        ScreenRect[] screens = consent ? [l.ConsentPanel] : [l.AdCard, l.AdCountdown, l.AdClose];
+        Assert.True(toast.Y >= 0f && toast.Y + toast.Height <= height, $"toast {toast} is off the screen");
+        foreach (var r in screens)
+        {
+            Assert.False(Overlaps(toast, r), $"toast {toast} covers {r}");
+        }
+    }
+
     private static bool Overlaps(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
