@@ -16,6 +16,17 @@ internal sealed class ServicesLayout
 
     private const float BannerMargin = 6f;
 
+    /// <summary>A banner this tall or taller is a card (the medium rectangle), drawn as one.</summary>
+    public const float CardHeight = 150f;
+
+    /// <summary>Neither clear strip takes more than this share of the screen height.</summary>
+    private const float MostClear = 0.3f;
+
+    private const float ToastGap = 10f;
+
+    /// <summary>Where the toast's middle sits when nothing is in the way, canvas units from the top.</summary>
+    private const float ToastTop = 112f;
+
     private readonly List<ScreenRect> _banners = [];
 
     /// <summary>Pixels per canvas unit.</summary>
@@ -55,10 +66,16 @@ internal sealed class ServicesLayout
 
     public ScreenRect ConsentHint { get; private set; }
 
-    /// <summary>The toast's centre line: it is as wide as its text.</summary>
-    public Vector2 ToastCenter { get; private set; }
-
     public float ToastHeight { get; private set; }
+
+    /// <summary>
+    /// Pixels the banner strips take at the top and at the bottom edge, their margin included: the
+    /// camera frames the play between them. Cards do not count; they sit over the game like a panel.
+    /// </summary>
+    public float ClearTop { get; private set; }
+
+    /// <summary>Pixels the banner strips take at the bottom edge; see <see cref="ClearTop"/>.</summary>
+    public float ClearBottom { get; private set; }
 
     /// <summary>The rects of the banners passed to the last <see cref="Compute"/>, in the same order.</summary>
     public IReadOnlyList<ScreenRect> Banners => _banners;
@@ -97,14 +114,92 @@ internal sealed class ServicesLayout
         ConsentAccept = R(fx + (formW * 0.5f) + 14f, fy + 340f, 270f, 80f);
         ConsentHint = R(fx + 40f, fy + 444f, formW - 80f, 30f);
 
-        ToastCenter = new Vector2(w * 0.5f * s, 112f * s);
         ToastHeight = 54f * s;
 
         _banners.Clear();
+        ClearTop = 0f;
+        ClearBottom = 0f;
         for (var i = 0; i < banners.Count; i++)
         {
-            _banners.Add(BannerRect(banners[i], w, h));
+            var r = BannerRect(banners[i], w, h);
+            _banners.Add(r);
+            if (banners[i].Size.Height >= CardHeight)
+            {
+                continue;
+            }
+
+            if (r.Center.Y < screen.Y * 0.5f)
+            {
+                ClearTop = MathF.Max(ClearTop, r.Y + r.Height + (BannerMargin * s));
+            }
+            else
+            {
+                ClearBottom = MathF.Max(ClearBottom, screen.Y - r.Y + (BannerMargin * s));
+            }
         }
+
+        ClearTop = MathF.Min(ClearTop, screen.Y * MostClear);
+        ClearBottom = MathF.Min(ClearBottom, screen.Y * MostClear);
+    }
+
+    /// <summary>
+    /// Where a toast of <paramref name="width"/> goes: centred, just below the top banners, and moved
+    /// down (or, when there is no room below, up) past anything in <paramref name="taken"/> (what is on
+    /// screen) and the banners until it covers none of them; with no such place it stays in the first.
+    /// </summary>
+    public ScreenRect PlaceToast(float width, IReadOnlyList<ScreenRect> taken)
+    {
+        var s = Scale;
+        var height = ToastHeight;
+        var gap = ToastGap * s;
+        var x = (Screen.X - width) * 0.5f;
+        var first = MathF.Max((ToastTop * s) - (height * 0.5f), ClearTop + gap);
+        var y = first;
+
+        // Each pass moves past everything the toast still overlaps, so a way ends after at most one pass
+        // per rect: first down the screen, then, when that runs out of room, up from the first place.
+        var passes = taken.Count + _banners.Count + 1;
+        for (var pass = 0; pass < passes && y + height <= Screen.Y; pass++)
+        {
+            var toast = new ScreenRect(x, y, width, height);
+            var (_, below) = Blocking(toast, taken, Blocking(toast, _banners, (float.PositiveInfinity, float.NegativeInfinity)));
+            if (below == float.NegativeInfinity)
+            {
+                return toast;
+            }
+
+            y = below + gap;
+        }
+
+        y = first;
+        for (var pass = 0; pass < passes && y >= 0f; pass++)
+        {
+            var toast = new ScreenRect(x, y, width, height);
+            var (above, _) = Blocking(toast, taken, Blocking(toast, _banners, (float.PositiveInfinity, float.NegativeInfinity)));
+            if (above == float.PositiveInfinity)
+            {
+                return toast;
+            }
+
+            y = above - gap - height;
+        }
+
+        return new ScreenRect(x, first, width, height);
+    }
+
+    /// <summary>The highest top and lowest bottom edge among the rects that <paramref name="toast"/> overlaps, widening <paramref name="edges"/>.</summary>
+    private static (float Top, float Bottom) Blocking(ScreenRect toast, IReadOnlyList<ScreenRect> rects, (float Top, float Bottom) edges)
+    {
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            if (r.X < toast.X + toast.Width && toast.X < r.X + r.Width && r.Y < toast.Y + toast.Height && toast.Y < r.Y + r.Height)
+            {
+                edges = (MathF.Min(edges.Top, r.Y), MathF.Max(edges.Bottom, r.Y + r.Height));
+            }
+        }
+
+        return edges;
     }
 
     private ScreenRect BannerRect(BannerState banner, float w, float h)

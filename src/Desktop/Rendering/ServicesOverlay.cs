@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Rendering;
@@ -27,6 +28,7 @@ internal sealed partial class ServicesOverlay
     private readonly Func<double> _clock;
     private readonly List<BannerState> _banners = [];
     private readonly ServicesLayout _layout = new();
+    private readonly List<ScreenRect> _screenAreas = [];
     private int _adSerial = -1;
     private float _adSecondsLeft;
     private bool _consentWasShowing;
@@ -70,6 +72,33 @@ internal sealed partial class ServicesOverlay
     public double ToastShownAt => _toastShownAt;
 
     public double Now => _clock();
+
+    /// <summary>
+    /// Where the toast of <paramref name="width"/> goes now: off the full-screen ad's card and controls or
+    /// the consent form while one is up (the game beneath is hidden), else off <paramref name="interfaceAreas"/>,
+    /// the game's panels and texts; always off the banners.
+    /// </summary>
+    public ScreenRect ToastSlot(float width, IReadOnlyList<ScreenRect> interfaceAreas)
+    {
+        if (!IsModal)
+        {
+            return _layout.PlaceToast(width, interfaceAreas);
+        }
+
+        _screenAreas.Clear();
+        if (ConsentShowing)
+        {
+            _screenAreas.Add(_layout.ConsentPanel);
+        }
+        else
+        {
+            _screenAreas.Add(_layout.AdCard);
+            _screenAreas.Add(_layout.AdCountdown);
+            _screenAreas.Add(_layout.AdClose);
+        }
+
+        return _layout.PlaceToast(width, _screenAreas);
+    }
 
     /// <summary>Reads the services' screens and lays them out for <paramref name="screen"/> (every frame, allocation-free).</summary>
     public void Refresh(Vector2 screen)
