@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Rendering;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Rendering;

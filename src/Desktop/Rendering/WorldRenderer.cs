@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Rendering;
 using Color = SugarLane.Platform.Core.Color;
 using PresentationCamera = SugarLane.Platform.Presentation.Camera;

@@ -4,6 +4,7 @@ using SugarLane.Game;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 using SugarLane.Tests.Services;
 
