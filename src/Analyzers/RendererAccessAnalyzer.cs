@@ -46,14 +46,25 @@ public sealed class RendererAccessAnalyzer : DiagnosticAnalyzer
     private static void Analyze(SyntaxNodeAnalysisContext context, INamedTypeSymbol? renderer, INamedTypeSymbol? world)
     {
         var name = (SimpleNameSyntax)context.Node;
-        if (name.IsVar)
+        if (name.IsVar || name.IsPartOfStructuredTrivia())
         {
-            // The type is reported where its value comes from, not again at every var that holds it.
+            // A var is reported where its value comes from; a doc comment may name anything.
             return;
         }
 
-        var symbol = context.SemanticModel.GetSymbolInfo(name, context.CancellationToken).Symbol;
+        var model = context.SemanticModel;
+        var symbol = model.GetSymbolInfo(name, context.CancellationToken).Symbol;
         if (symbol is null || !IsRendererSymbol(symbol, name, renderer, world))
+        {
+            return;
+        }
+
+        // In Type.Member the type is reported already; one use, one report.
+        if (symbol is not ITypeSymbol
+            && name.Parent is MemberAccessExpressionSyntax access
+            && access.Name == name
+            && model.GetSymbolInfo(access.Expression, context.CancellationToken).Symbol is ITypeSymbol owner
+            && IsRendererSymbol(owner, name, renderer, world))
         {
             return;
         }
