@@ -145,44 +145,57 @@ public sealed class StaticEventHandlerAnalyzer : DiagnosticAnalyzer
         return false;
     }
 
-    /// <summary>One handler change: which event, added or removed, and the method, field or local it names.</summary>
-    private sealed class Handler(ISymbol staticEvent, bool adds, ISymbol? target, bool isLambda, bool inOnEnable, Location location)
+    /// <summary>
+    /// One handler change: which event, added or removed, and what it names: a method (with the object it is called
+    /// on, when that is not this one), a field, a property, a local or a parameter.
+    /// </summary>
+    private sealed class Handler(ISymbol staticEvent, bool adds, ISymbol? target, ISymbol? receiver, bool isLambda, bool inOnEnable, Location location)
     {
         public ISymbol Event { get; } = staticEvent;
         public bool Adds { get; } = adds;
-        public ISymbol? Target { get; } = target;
         public bool IsLambda { get; } = isLambda;
         public bool InOnEnable { get; } = inOnEnable;
         public Location Location { get; } = location;
+        private ISymbol? Target { get; } = target;
+        private ISymbol? Receiver { get; } = receiver;
 
         public static Handler Of(ISymbol staticEvent, bool adds, IOperation value, SyntaxNode syntax, bool inOnEnable)
         {
-            var inner = value;
-            while (inner is IConversionOperation conversion)
-            {
-                inner = conversion.Operand;
-            }
-
+            var inner = Unwrap(value);
             if (inner is IDelegateCreationOperation creation)
             {
-                inner = creation.Target;
+                inner = Unwrap(creation.Target);
             }
 
-            ISymbol? target = inner switch
-            {
-                IMethodReferenceOperation m => m.Method.OriginalDefinition,
-                IFieldReferenceOperation f => f.Field,
-                IPropertyReferenceOperation p => p.Property,
-                ILocalReferenceOperation l => l.Local,
-                IParameterReferenceOperation p => p.Parameter,
-                _ => null,
-            };
-            return new Handler(staticEvent, adds, target, inner is IAnonymousFunctionOperation, inOnEnable, syntax.GetLocation());
+            var receiver = inner is IMethodReferenceOperation { Instance: { } instance } ? Named(Unwrap(instance)) : null;
+            var target = inner is IMethodReferenceOperation m ? m.Method.OriginalDefinition : Named(inner);
+            return new Handler(staticEvent, adds, target, receiver, inner is IAnonymousFunctionOperation, inOnEnable, syntax.GetLocation());
         }
 
         public bool Matches(Handler add) =>
             SymbolEqualityComparer.Default.Equals(Event.OriginalDefinition, add.Event.OriginalDefinition)
             && Target is not null
-            && SymbolEqualityComparer.Default.Equals(Target, add.Target);
+            && SymbolEqualityComparer.Default.Equals(Target, add.Target)
+            && SymbolEqualityComparer.Default.Equals(Receiver, add.Receiver);
+
+        private static IOperation Unwrap(IOperation operation)
+        {
+            while (operation is IConversionOperation conversion)
+            {
+                operation = conversion.Operand;
+            }
+
+            return operation;
+        }
+
+        /// <summary>The symbol a reference names; null for this, for lambdas and for anything computed.</summary>
+        private static ISymbol? Named(IOperation operation) => operation switch
+        {
+            IFieldReferenceOperation f => f.Field,
+            IPropertyReferenceOperation p => p.Property,
+            ILocalReferenceOperation l => l.Local,
+            IParameterReferenceOperation p => p.Parameter,
+            _ => null,
+        };
     }
 }

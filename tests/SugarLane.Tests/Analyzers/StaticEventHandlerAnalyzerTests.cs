@@ -170,6 +170,29 @@ public sealed class StaticEventHandlerAnalyzerTests
             """
         },
         {
+            "OnDisable removes the same method of another object",
+            """
+            public sealed class Relay : Behaviour
+            {
+                public Relay? next;
+                protected override void OnEnable()
+                {
+                    [|Hub.a_Ping += next!.Pong|];
+                    Hub.a_Count += this.Counted;
+                }
+
+                protected override void OnDisable()
+                {
+                    Hub.a_Ping -= Pong;
+                    Hub.a_Count -= Counted;
+                }
+
+                private void Pong() { }
+                private void Counted(int n) { }
+            }
+            """
+        },
+        {
             "removed only by another class",
             """
             public sealed class Adder : Behaviour
