@@ -44,12 +44,12 @@ public sealed class NavigationBenchmark : IBenchmark
             walker.AddComponent<Wander>().Seed = i;
         }
 
-        const float Frame = 1f / 60f;
-        world.RunFrames(120, Frame);
-        WarmUp(() => world.Tick(Frame));
-        var micros = Measure.MedianMicroseconds(() => world.Tick(Frame), samples: 1000, warmup: 100);
+        const float frame = 1f / 60f;
+        world.RunFrames(120, frame);
+        WarmUp(() => world.Tick(frame));
+        var micros = Measure.MedianMicroseconds(() => world.Tick(frame), samples: 1000, warmup: 100);
         report.Add(Name, "frame with 80 agents walking, median", micros, "us", "< 1,000 us");
-        report.Add(Name, "allocated per frame", Measure.BytesPerCall(() => world.Tick(Frame), runs: 1000), "B", "0 B");
+        report.Add(Name, "allocated per frame", Measure.BytesPerCall(() => world.Tick(frame), runs: 1000), "B", "0 B");
     }
 
     /// <summary>Long enough for the tiered JIT to replace the first-pass code of the hot loops.</summary>

@@ -54,19 +54,19 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         // One fixed step per frame.
-        const float Step = FrameTime.DefaultFixedDeltaTime;
-        world.RunFrames(200, Step);
+        const float step = FrameTime.DefaultFixedDeltaTime;
+        world.RunFrames(200, step);
 
         // Long enough for the tiered JIT to replace the first-pass code of the hot loops.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < 500)
         {
-            world.Tick(Step);
+            world.Tick(step);
         }
 
-        var micros = Measure.MedianMicroseconds(() => world.Tick(Step), samples: 1000, warmup: 200);
+        var micros = Measure.MedianMicroseconds(() => world.Tick(step), samples: 1000, warmup: 200);
         report.Add(Name, "frame with one fixed step, 600 triggers + 80 movers", micros, "us", "< 1,000 us");
-        report.Add(Name, "allocated per step", Measure.BytesPerCall(() => world.Tick(Step), runs: 1000), "B", "0 B");
+        report.Add(Name, "allocated per step", Measure.BytesPerCall(() => world.Tick(step), runs: 1000), "B", "0 B");
         report.Add(Name, "live trigger pairs in that scene", world.Physics.ContactCount, "pairs");
 
         var origin = new Vector3(3f, 10f, 3f);
