@@ -19,6 +19,9 @@ public sealed partial class CharacterController
     /// <summary>Overlap left after resolving that still counts as touching, not as being inside.</summary>
     private const float PenetrationSlack = 1e-3f;
 
+    /// <summary>How far the body's middle may lean over an edge, and half the widest crack it walks over as floor.</summary>
+    private const float EdgeProbeRadius = 0.05f;
+
     private readonly List<Collider> _solids = [];
 
     /// <summary>Moves by <paramref name="motion"/> (world units), stopping at and sliding along solid colliders.</summary>
@@ -192,12 +195,13 @@ public sealed partial class CharacterController
     private float Drop => MathF.Max(MaxDropHeight, StepOffset);
 
     /// <summary>
-    /// Ground within the drop height under the capsule's middle: a thin column (half the radius wide,
-    /// so a hairline seam between two slabs still carries it) from the centre down past the feet.
+    /// Ground within the drop height under the capsule's middle: a thin column (so a crack between two
+    /// slabs still carries it, and the body leans over an edge by no more than that) from the centre
+    /// down past the feet.
     /// </summary>
     private bool Supported(Vector3 center, float half, float radius, out Collider? ground)
     {
-        var probe = radius * 0.5f;
+        var probe = MathF.Min(radius * 0.5f, EdgeProbeRadius);
         var top = center;
         var bottom = new Vector3(center.X, center.Y - half - radius - Drop - SkinWidth + probe, center.Z);
         ground = null;
