@@ -207,8 +207,8 @@ internal static class ShapeMath
     /// How a capsule (segment [a, b], <paramref name="radius"/>) touches a solid shape: the unit normal
     /// pushing the capsule out and the separation between the surfaces (negative when they overlap).
     /// False when they are further apart than <paramref name="tolerance"/>. A capsule whose core is
-    /// inside a box leaves it through the nearest face it may take: never down through the box while
-    /// standing above its middle, and up onto it only when that lifts it no more than <paramref name="climb"/>.
+    /// inside a box leaves it through the nearest face it may take: never downwards, and up onto it
+    /// only when the box is underfoot or that lifts it no more than <paramref name="climb"/>.
     /// </summary>
     public static bool CapsuleContact(in WorldShape solid, Vector3 a, Vector3 b, float radius, float tolerance, float climb, out Vector3 normal, out float separation)
     {
@@ -271,8 +271,11 @@ internal static class ShapeMath
                     fallbackNormal = face;
                 }
 
-                var upward = face.Y > 0.5f && half - (sign * atBottom) + radius > climb;
-                var downward = face.Y < -0.5f && middleY > box.Center.Y;
+                // Up onto a box only when it is underfoot (its top below the capsule's middle) or low
+                // enough to step onto; never down, which would push a walker into the floor.
+                var top = box.Center.Y + (face.Y * half);
+                var upward = face.Y > 0.5f && top > middleY && half - (sign * atBottom) + radius > climb;
+                var downward = face.Y < -0.5f;
                 if (!upward && !downward && d < bestDepth)
                 {
                     bestDepth = d;
