@@ -7,9 +7,10 @@ namespace SugarLane.Platform.Physics;
 /// core never reaches past a wall's near face in one piece and cannot tunnel, at any speed or frame
 /// length. After each piece the capsule is pushed out of every solid it overlaps; what is left of
 /// the piece runs along the surface, which is the slide. Pushed back by two walls at once, it stops.
-/// A controller standing on ground never walks off a drop deeper than the step offset: the edge holds
-/// it like a wall and it slides along it; a piece that would leave it deeper inside a solid than it
-/// was is not taken; and it never leaves the world's walkable bounds.
+/// A controller standing on ground never walks off an edge with no ground within MaxDropHeight under
+/// it (the end of the world): the edge holds it like a wall and it slides along it. A piece that would
+/// leave it deeper inside a solid than it was is not taken, and its middle never leaves the world's
+/// walkable bounds.
 /// </summary>
 public sealed partial class CharacterController
 {
