@@ -64,8 +64,10 @@ internal sealed class WalkerGuard(World world)
 
     private static void Keep(NavMeshAgent agent, NavigationWorld navigation, in Bounds bounds)
     {
+        // Path corners are smoothed across the eroded rim of the floor, so an agent may walk up to its
+        // clearance past the last walkable cell centre.
         var feet = agent.NavPosition;
-        if (IsInside(feet, navigation.CellSize, navigation, bounds))
+        if (IsInside(feet, navigation.AgentRadius + navigation.CellSize, navigation, bounds))
         {
             return;
         }

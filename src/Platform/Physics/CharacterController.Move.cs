@@ -50,6 +50,12 @@ public sealed partial class CharacterController
         var grounded = IsGrounded;
         var flags = CollisionFlags.None;
         var center = start;
+
+        // Whether the body has ground under it, and how deep it is inside a solid, carry from piece to piece.
+        var walks = horizontal.LengthSquared() > 1e-12f;
+        Collider? ground = null;
+        var supported = walks && Supported(center, half, radius, out ground);
+        var depth = Penetration(center, half, radius);
         for (var i = 0; i < pieces; i++)
         {
             var before = center;
@@ -60,12 +66,13 @@ public sealed partial class CharacterController
             }
 
             var touched = Resolve(ref moved, half, radius, cosSlope);
-            if ((touched & CollisionFlags.Sides) != 0 && StepOffset > 0f && (grounded || (flags & CollisionFlags.Below) != 0) && horizontal.LengthSquared() > 1e-12f)
+            if ((touched & CollisionFlags.Sides) != 0 && StepOffset > 0f && (grounded || (flags & CollisionFlags.Below) != 0) && walks)
             {
                 TryStepUp(before, horizontal, half, radius, cosSlope, pieceLength, ref moved, ref touched);
             }
 
-            if (horizontal.LengthSquared() > 1e-12f && Supported(before, half, radius, out var ground) && !Supported(moved, half, radius, out _))
+            Collider? groundAfter = null;
+            if (supported && !Supported(moved, half, radius, out groundAfter))
             {
                 moved = AlongEdge(before, piece, ground, half, radius, cosSlope, ref touched);
             }
@@ -73,15 +80,25 @@ public sealed partial class CharacterController
             if (World.Navigation.WorldBounds is { } bounds && ClampToBounds(ref moved, bounds))
             {
                 touched |= Resolve(ref moved, half, radius, cosSlope) | CollisionFlags.Sides;
+                groundAfter = null;
             }
 
-            if (Penetration(moved, half, radius) > MathF.Max(Penetration(before, half, radius), 0f) + PenetrationSlack)
+            var depthAfter = Penetration(moved, half, radius);
+            if (depthAfter > MathF.Max(depth, 0f) + PenetrationSlack)
             {
                 moved = before;
+                depthAfter = depth;
+                groundAfter = ground;
             }
 
             center = moved;
+            depth = depthAfter;
             flags |= touched;
+            if (walks)
+            {
+                supported = groundAfter is not null || Supported(center, half, radius, out groundAfter);
+                ground = groundAfter;
+            }
         }
 
         Transform.Position = center - offset;
