@@ -54,6 +54,33 @@ public sealed class WalkerGuardTests : IDisposable
     }
 
     [Fact]
+    public void Agents_walking_round_shelves_and_past_each_other_are_never_put_back()
+    {
+        Wall("ShelfA", new Vector3(-3f, 0f, -1f), new Vector3(1f, 0f, -1f), thickness: 1f);
+        Wall("ShelfB", new Vector3(-1f, 0f, 2f), new Vector3(3f, 0f, 2f), thickness: 1f);
+        var random = new Random(7);
+        Vector3 Somewhere() => new(-4f + ((float)random.NextDouble() * 8f), 0f, -4f + ((float)random.NextDouble() * 8f));
+        var agents = new List<NavMeshAgent>();
+        for (var i = 0; i < 12; i++)
+        {
+            _world.Navigation.SamplePosition(Somewhere(), 10f, out var start);
+            agents.Add(Agent("Walker" + i, start));
+        }
+
+        for (var second = 0; second < 30; second++)
+        {
+            foreach (var agent in agents.Where(a => a.ReachedDestinationOrGaveUp()))
+            {
+                agent.SetDestination(Somewhere());
+            }
+
+            _world.RunFrames(60, Frame);
+        }
+
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
     public void An_agent_moved_off_the_floor_is_put_back_and_still_arrives()
     {
         var agent = Agent("Customer", new Vector3(-3f, 0f, 0f));
