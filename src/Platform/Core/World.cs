@@ -138,9 +138,10 @@ public sealed partial class World
         Scheduler.RunDue();
         Routines.RunDue();
 
-        // 5. Agents walk; tweens advance and run their completions.
+        // 5. Agents walk; tweens advance and run their completions; walkers found outside the world are put back.
         Navigation.Update(frame.DeltaTime);
         Tweens.Update(frame.DeltaTime, frame.UnscaledDeltaTime);
+        Navigation.KeepWalkersInside();
 
         // 6. Late updates (the camera follows what moved).
         Lifecycle.RunLateUpdates();
