@@ -18,7 +18,7 @@ namespace SugarLane.Game.Player;
 /// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
 /// carrying capacity and upgrade prices, saved per shop under the running scene's name.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     public const int BillValue = 5;
     public const float BillJumpHeight = 4f;
@@ -26,6 +26,8 @@ public class Player : Behaviour
 
     private const string MoneyStackColliderTag = "MoneyStackCollider";
     private const string BuyPointTag = "BuyPoint";
+    private const string HelperSpawnerTag = "HelperSpawner";
+    private const string PlayerUpgradeTag = "PlayerUpgrade";
     private const string FlagFalse = "false";
 
     public PlayerController? _controller;
@@ -56,17 +58,7 @@ public class Player : Behaviour
         _controller ??= GetComponent<PlayerController>();
         _PlayerManager ??= GetComponent<PlayerManager>();
         coinsManager = FindObjectOfType<CoinsManager>();
-
-        var scene = World.ActiveScene.Name;
-        if (_PlayerManager.Exists())
-        {
-            _PlayerManager.maxItemPlayerCarry = Prefs.GetInt(scene + "PlayerCapacity", _PlayerManager.maxItemPlayerCarry);
-        }
-
-        playerCapacityBuyAmount = Prefs.GetInt(scene + "PlayerCapacityBuyAmount", playerCapacityBuyAmount);
-        ShowPrice(playerCapaciyText, playerCapacityBuyAmount);
-        playerSpeedBuyAmount = Prefs.GetInt(scene + "PlayerSpeedBuyAmount", playerSpeedBuyAmount);
-        ShowPrice(playerSpeedText, playerSpeedBuyAmount);
+        LoadUpgrades();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -82,6 +74,16 @@ public class Player : Behaviour
                 CustomHelper._buyPoint = buyPoint;
                 GameManager.a_OnShowVideoForBuyPoint?.Invoke();
             }
+        }
+
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.OpenWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.OpenWindow();
         }
     }
 
@@ -101,6 +103,16 @@ public class Player : Behaviour
             {
                 CustomHelper._buyPoint = null;
             }
+        }
+
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.CloseWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.CloseWindow();
         }
     }
 
@@ -198,13 +210,5 @@ public class Player : Behaviour
         }
 
         return -1;
-    }
-
-    private static void ShowPrice(UIText? text, int price)
-    {
-        if (text.Exists())
-        {
-            text.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
     }
 }
