@@ -103,8 +103,16 @@ internal sealed class HireShop : IDisposable
     private void Build(World? given)
     {
         ResetStatics();
-        World = given ?? new World(factory: new ContentObjectFactory()) { RethrowExceptions = true };
-        World.NewScene(Scene);
+        if (given is null)
+        {
+            World = new World(factory: new ContentObjectFactory()) { RethrowExceptions = true };
+            World.NewScene(Scene);
+        }
+        else
+        {
+            World = given;
+        }
+
         Wallet = new GameObject("Wallet").AddComponent<CoinsManager>();
         var audio = new GameObject("Audio");
         audio.SetActive(false);
