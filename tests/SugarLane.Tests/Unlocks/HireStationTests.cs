@@ -143,7 +143,7 @@ public sealed class HireStationTests : IDisposable
         Assert.Equal(full, shop.CapacityFullText.ActiveSelf);
         Assert.Equal(!full, shop.Capacity.Cash.Interactable && shop.Capacity.Cash.GameObject.ActiveSelf);
         Assert.Equal(full ? "lock" : "video", shop.Capacity.VideoFace);
-        
+
         // Never more segments than the bar has.
         Assert.Equal(Math.Min(capacity + 1 - HelperSpawner.CapacityBarOffset, shop.Capacity.Bars.Count), shop.Capacity.LitSegments);
     }
