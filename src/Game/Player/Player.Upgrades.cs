@@ -1,4 +1,3 @@
-using System.Globalization;
 using SugarLane.Game.Services;
 using SugarLane.Game.Shell;
 using SugarLane.Game.State;
@@ -18,6 +17,7 @@ public partial class Player
 {
     public const int UpgradePriceStep = 100;
 
+    // The same keys the shopkeeper's start reads.
     private const string CapacitySuffix = "PlayerCapacity";
     private const string CapacityPriceSuffix = "PlayerCapacityBuyAmount";
     private const string SpeedPriceSuffix = "PlayerSpeedBuyAmount";
@@ -55,21 +55,6 @@ public partial class Player
     internal void ShowCapacityPrice() => ShowPrice(playerCapaciyText, playerCapacityBuyAmount);
 
     internal void ShowSpeedPrice() => ShowPrice(playerSpeedText, playerSpeedBuyAmount);
-
-    /// <summary>Reads the saved capacity and prices of the running shop (the walking speed is the controller's).</summary>
-    private void LoadUpgrades()
-    {
-        var scene = World.ActiveScene.Name;
-        if (_PlayerManager.Exists())
-        {
-            _PlayerManager.maxItemPlayerCarry = Prefs.GetInt(scene + CapacitySuffix, _PlayerManager.maxItemPlayerCarry);
-        }
-
-        playerCapacityBuyAmount = Prefs.GetInt(scene + CapacityPriceSuffix, playerCapacityBuyAmount);
-        ShowCapacityPrice();
-        playerSpeedBuyAmount = Prefs.GetInt(scene + SpeedPriceSuffix, playerSpeedBuyAmount);
-        ShowSpeedPrice();
-    }
 
     private void RaiseCapacity()
     {
@@ -147,13 +132,5 @@ public partial class Player
         AudioManager.Instance?.Play("Upgrade");
         coinsManager!.collectedMoney -= price;
         coinsManager.ShowAndSave();
-    }
-
-    private static void ShowPrice(Platform.Presentation.UIText? text, int price)
-    {
-        if (text.Exists())
-        {
-            text.Text = price.ToString(CultureInfo.InvariantCulture);
-        }
     }
 }

@@ -58,7 +58,17 @@ public partial class Player : Behaviour
         _controller ??= GetComponent<PlayerController>();
         _PlayerManager ??= GetComponent<PlayerManager>();
         coinsManager = FindObjectOfType<CoinsManager>();
-        LoadUpgrades();
+
+        var scene = World.ActiveScene.Name;
+        if (_PlayerManager.Exists())
+        {
+            _PlayerManager.maxItemPlayerCarry = Prefs.GetInt(scene + "PlayerCapacity", _PlayerManager.maxItemPlayerCarry);
+        }
+
+        playerCapacityBuyAmount = Prefs.GetInt(scene + "PlayerCapacityBuyAmount", playerCapacityBuyAmount);
+        ShowPrice(playerCapaciyText, playerCapacityBuyAmount);
+        playerSpeedBuyAmount = Prefs.GetInt(scene + "PlayerSpeedBuyAmount", playerSpeedBuyAmount);
+        ShowPrice(playerSpeedText, playerSpeedBuyAmount);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -210,5 +220,13 @@ public partial class Player : Behaviour
         }
 
         return -1;
+    }
+
+    private static void ShowPrice(UIText? text, int price)
+    {
+        if (text.Exists())
+        {
+            text.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 }
