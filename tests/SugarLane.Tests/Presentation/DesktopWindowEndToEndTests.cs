@@ -102,13 +102,16 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     {
         for (var n = 90; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            // A server that was killed leaves its lock and socket behind; Xvfb takes over a display whose
+            // lock names a dead process, so only a live owner makes the display busy.
+            if (LockOwner(n) is { } owner && IsRunning(owner))
             {
                 continue;
             }
 
             _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-            var up = WaitFor(TimeSpan.FromSeconds(10), () => File.Exists($"/tmp/.X11-unix/X{n}") ? "up" : _xvfb!.HasExited ? "dead" : null);
+            var up = WaitFor(TimeSpan.FromSeconds(10), () =>
+                LockOwner(n) == _xvfb!.Id && File.Exists($"/tmp/.X11-unix/X{n}") ? "up" : _xvfb!.HasExited ? "dead" : null);
             if (up == "up")
             {
                 return $":{n}";
@@ -117,6 +120,24 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
 
         throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :119.");
     }
+
+    private static int? LockOwner(int display)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var pid) ? pid : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsRunning(int pid) => Directory.Exists($"/proc/{pid}");
 
     private static string? WaitFor(TimeSpan limit, Func<string?> probe)
     {
