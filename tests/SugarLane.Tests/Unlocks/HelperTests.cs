@@ -113,6 +113,32 @@ public sealed class HelperTests : IDisposable
         Assert.True(shelf.collectedItems.Count > 0, "the helper is still waiting at the empty slot");
     }
 
+    [Fact]
+    public void A_walk_without_headway_gets_a_fresh_path_and_a_second_stall_gives_the_errand_up_for_a_new_search()
+    {
+        Shelf(slots: 12);
+        Slot(new Vector3(-5f, 0f, 0f), filled: true);
+        var helper = NewHelper();
+        Run(0.5f);
+        Assert.True(helper.canCheck);
+        helper.agent!.IsStopped = true;
+
+        // Two stall periods after the last headway the errand is dropped and a new search is due.
+        var gaveUpAt = -1f;
+        while (_world.Time.Time < 9f && gaveUpAt < 0f)
+        {
+            Run(Frame);
+            if (!helper.canCheck && helper.IsInvoking(nameof(SugarLane.Game.Unlocks.Helper.FindShelf)))
+            {
+                gaveUpAt = _world.Time.Time;
+            }
+        }
+
+        Assert.InRange(gaveUpAt, 0.5f + (2 * SugarLane.Game.Unlocks.Helper.StallSeconds) - 0.1f, 0.5f + (2 * SugarLane.Game.Unlocks.Helper.StallSeconds) + 0.2f);
+        Run(1f);
+        Assert.True(helper.canCheck);
+    }
+
     private Helper NewHelper()
     {
         var obj = new GameObject("Helper") { Tag = "Player" };
