@@ -8,13 +8,16 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Game.Bot;
 
 /// <summary>
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
-/// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
+/// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
+/// station window's cash button), pay into a buy point, stock a shelf, fetch goods, serve.
 /// </summary>
 public class ShopBot : Behaviour
 {
@@ -61,6 +64,7 @@ public class ShopBot : Behaviour
         }
 
         Steer(player);
+        UseOpenWindows();
         Report(player);
     }
 
@@ -114,6 +118,11 @@ public class ShopBot : Behaviour
             return ("collect money", TriggerCenter(pile));
         }
 
+        if (wallet is not null && StationWorthVisiting(wallet.collectedMoney) is { } station)
+        {
+            return (station is PlayerUpgrade ? "buy an upgrade" : "hire staff", TriggerCenter(station));
+        }
+
         if (wallet is not null && wallet.collectedMoney > 0)
         {
             var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
@@ -158,6 +167,77 @@ public class ShopBot : Behaviour
         }
 
         return ("idle", null);
+    }
+
+    /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>
+    private Component? StationWorthVisiting(int money)
+    {
+        if (World.FindObjectOfType<HelperBuy_UpgradePoint>() is { helperSpawner: { } hire } hireStation && HireWants(hire, money) is not null)
+        {
+            return hireStation;
+        }
+
+        if (World.FindObjectOfType<PlayerUpgrade>() is { window: { } window } upgradeStation
+            && window.GetComponent<PlayerUpgradeHandler>() is { } upgrades && UpgradeWants(upgrades, money) is not null)
+        {
+            return upgradeStation;
+        }
+
+        return null;
+    }
+
+    /// <summary>Clicks, at most once a frame, the cash button of an open window's row the wallet can pay for.</summary>
+    private void UseOpenWindows()
+    {
+        var money = World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0;
+        var button = World.FindObjectOfType<HelperSpawner>() is { } hire ? HireWants(hire, money) : null;
+        if (button is null && World.FindObjectOfType<PlayerUpgradeHandler>() is { } upgrades)
+        {
+            button = UpgradeWants(upgrades, money);
+        }
+
+        if (button is { Interactable: true, IsActiveAndEnabled: true })
+        {
+            button.Click();
+        }
+    }
+
+    private static UIButton? HireWants(HelperSpawner hire, int money)
+    {
+        if (hire.StoredHelpers < hire.maxHelper && money >= hire.NextHelperPrice)
+        {
+            return hire.staffHelpers.cashBuyBtn;
+        }
+
+        if (!hire.helper.Exists())
+        {
+            return null;
+        }
+
+        if (!hire.IsCapacityFull && money >= hire.NextCapacityPrice)
+        {
+            return hire.staffCapacity.cashBuyBtn;
+        }
+
+        return !hire.IsSpeedFull && money >= hire.NextSpeedPrice ? hire.staffSpeed.cashBuyBtn : null;
+    }
+
+    private static UIButton? UpgradeWants(PlayerUpgradeHandler upgrades, int money)
+    {
+        if (upgrades._player is not { } shopkeeper || upgrades._controller is not { } walker)
+        {
+            return null;
+        }
+
+        var speed = walker.isUsingSkateboard ? walker.tempSpeed : walker.speed;
+        if (speed < upgrades.maxSpeed && money >= shopkeeper.playerSpeedBuyAmount)
+        {
+            return upgrades._playerSpeed.cashBuyBtn;
+        }
+
+        return shopkeeper._PlayerManager is { maxItemPlayerCarry: < PlayerUpgradeHandler.CapacityCap } && money >= shopkeeper.playerCapacityBuyAmount
+            ? upgrades._playerCapacity.cashBuyBtn
+            : null;
     }
 
     private static bool HasRoom(FoodPlaceManager shelf) => shelf.collectedItems.Count < shelf.collectFoodCapacity;

@@ -19,7 +19,7 @@ namespace SugarLane.Game.Player;
 /// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
 /// carrying capacity and upgrade prices, saved per shop under the running scene's name.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     public const int BillValue = 5;
     public const float BillJumpHeight = 4f;
@@ -27,6 +27,8 @@ public class Player : Behaviour
 
     private const string MoneyStackColliderTag = "MoneyStackCollider";
     private const string BuyPointTag = "BuyPoint";
+    private const string HelperSpawnerTag = "HelperSpawner";
+    private const string PlayerUpgradeTag = "PlayerUpgrade";
     private const string FlagFalse = "false";
 
     public PlayerController? _controller;
@@ -84,6 +86,16 @@ public class Player : Behaviour
                 GameManager.a_OnShowVideoForBuyPoint?.Invoke();
             }
         }
+
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.OpenWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.OpenWindow();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -102,6 +114,16 @@ public class Player : Behaviour
             {
                 CustomHelper._buyPoint = null;
             }
+        }
+
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.CloseWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.CloseWindow();
         }
     }
 

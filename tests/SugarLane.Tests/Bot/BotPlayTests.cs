@@ -11,7 +11,7 @@ namespace SugarLane.Tests.Bot;
 /// <summary>
 /// The bot plays the real candy shop from a fresh save through the real input path, and the books
 /// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile,
-/// minus every $5 tick paid into a buy point.
+/// minus every $5 tick paid into a buy point and every hire and upgrade bought at the stations.
 /// </summary>
 public sealed class BotPlayTests
 {
@@ -33,13 +33,23 @@ public sealed class BotPlayTests
         world.LoadSceneNow(Shop);
 
         var prices = new Dictionary<int, int>();
+        HelperSpawner? hire = null;
+        SugarLane.Game.Player.Player? shopkeeper = null;
         foreach (var root in world.ActiveScene.RootObjects)
         {
             foreach (var pad in root.GetComponentsInChildren<BuyPoint>(includeInactive: true))
             {
                 prices[pad.srNo] = pad.purchaseAmount;
             }
+
+            hire ??= root.GetComponentInChildren<HelperSpawner>(includeInactive: true);
+            shopkeeper ??= root.GetComponentInChildren<SugarLane.Game.Player.Player>(includeInactive: true);
         }
+
+        Assert.NotNull(hire);
+        Assert.NotNull(shopkeeper);
+        var firstCapacityPrice = shopkeeper.playerCapacityBuyAmount;
+        var firstSpeedPrice = shopkeeper.playerSpeedBuyAmount;
 
         // Follow each pile's saved count: a drop is a collection of that many bills.
         var piles = new[] { 1, 2 };
@@ -77,6 +87,14 @@ public sealed class BotPlayTests
         var spent = prices.Sum(p => Prefs.HasKey($"Candy{p.Key}Unlocked")
             ? p.Value
             : p.Value - Prefs.GetInt($"Candy{p.Key}PurchaseAmount", p.Value));
+        // Every station price rises by its step after each purchase; what was paid is the sum of the
+        // prices below the one saved now.
+        var step = hire.moneyIncreaseVal;
+        var hirePrefix = hire.prefName + hire.srNo;
+        var stationSpent = new[] { "HelperBuyVal", "CapacityBuyVal", "SpeedBuyVal" }
+            .Sum(row => PaidBelow(step, step, Prefs.GetInt(hirePrefix + row, step)))
+            + PaidBelow(firstCapacityPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerCapacityBuyAmount", firstCapacityPrice))
+            + PaidBelow(firstSpeedPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerSpeedBuyAmount", firstSpeedPrice));
         var billsLanded = collected + piles.Sum(id => PrefKeys.GetStoredMoney(Shop, id));
         var unlocked = prices.Keys.Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
 
@@ -84,7 +102,20 @@ public sealed class BotPlayTests
         Assert.True(unlocked >= 5, $"only {unlocked} buy points unlocked");
         Assert.True(billsLanded / 2 >= 20, $"only {billsLanded / 2} units sold");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
-        Assert.Equal(StartingMoney + (BillValue * collected) - spent, Prefs.GetInt("MoneyAmount"));
+        Assert.True(PrefKeys.GetNumberOfHelpers(Shop) >= 1, "the bot hired no helper");
+        Assert.True(stationSpent > 0, "the bot bought nothing at the stations");
+        Assert.Equal(StartingMoney + (BillValue * collected) - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
+    }
+
+    private static int PaidBelow(int first, int step, int next)
+    {
+        var paid = 0;
+        for (var price = first; price < next; price += step)
+        {
+            paid += price;
+        }
+
+        return paid;
     }
 }
