@@ -1,4 +1,4 @@
-using SugarLane.Bench;
+using SugarLane.Desktop.Bench;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Storage;

@@ -3,6 +3,7 @@ using Raylib_cs;
 using SugarLane.Desktop.Audio;
 using SugarLane.Desktop.Input;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;

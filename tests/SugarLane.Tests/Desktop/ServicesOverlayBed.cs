@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;

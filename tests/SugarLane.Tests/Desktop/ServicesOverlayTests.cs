@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;

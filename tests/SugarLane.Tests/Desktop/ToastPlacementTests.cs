@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Game;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;

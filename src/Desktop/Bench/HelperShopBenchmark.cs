@@ -3,7 +3,7 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Storage;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// One headless frame of the candy shop opened up to its second machine, with four hired helpers

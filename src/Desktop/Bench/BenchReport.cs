@@ -1,4 +1,4 @@
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>Collects the figures of a bench run and prints them one a line.</summary>
 public sealed class BenchReport

@@ -1,7 +1,7 @@
 using SugarLane.Platform.Storage;
 using SugarLane.Storage;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// Cost of the save on the main loop: a committed SetInt (one WAL commit, as the wallet does at every bill)

@@ -1,4 +1,4 @@
-namespace SugarLane.Desktop.Rendering;
+namespace SugarLane.Desktop.Services;
 
 /// <summary>What of the outside services' screens lies under a point.</summary>
 internal enum ServicesControl

@@ -1,4 +1,4 @@
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>Every benchmark of this assembly, in name order, so `sugarlane bench` runs them all.</summary>
 public static class BenchCatalog

@@ -3,7 +3,7 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// A 60 x 60 m shop (outer walls, rows of shelves, a desk, a few pillars): the bake, one path query

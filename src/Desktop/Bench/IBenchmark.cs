@@ -1,4 +1,4 @@
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// One benchmark behind `sugarlane bench`. A benchmark sets up its fixture, warms up,

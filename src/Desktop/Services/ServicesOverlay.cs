@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using SugarLane.Desktop.Rendering;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
-namespace SugarLane.Desktop.Rendering;
+namespace SugarLane.Desktop.Services;
 
 /// <summary>
 /// The window's side of the local outside services: it reads what they have on screen (the

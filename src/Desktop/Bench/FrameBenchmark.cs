@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>One frame of the runtime with many behaviours and pending delayed calls, and what a steady frame allocates.</summary>
 public sealed class FrameBenchmark : IBenchmark

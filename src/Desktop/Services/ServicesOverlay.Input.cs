@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Input;
 
-namespace SugarLane.Desktop.Rendering;
+namespace SugarLane.Desktop.Services;
 
 /// <summary>
 /// The overlay's hold on the input. It sits between the devices and the game's interface routing:

@@ -2,7 +2,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Tweens;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// Cost of the tween pass in a busy shop: 1,000 tweens of every transform kind playing at once (time and

@@ -2,7 +2,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// A shop-sized floor with 600 trigger volumes (goods, shelves, pads) and 80 moving bodies walking

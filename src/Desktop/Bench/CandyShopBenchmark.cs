@@ -5,7 +5,7 @@ using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Storage;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// One headless frame of the real candy shop, fully unlocked, with 45 customers or more walking to

@@ -3,7 +3,7 @@ using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
-namespace SugarLane.Desktop.Rendering;
+namespace SugarLane.Desktop.Services;
 
 /// <summary>
 /// Where the outside services' screens go, in screen pixels. Sizes are in the game's canvas units

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>Small timing helpers: median of repeated runs and bytes allocated by an action.</summary>
 public static class Measure

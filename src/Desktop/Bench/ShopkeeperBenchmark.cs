@@ -11,7 +11,7 @@ using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 
-namespace SugarLane.Bench;
+namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// The shopkeeper's steady frame: walking circles under a dragged joystick with a stack of goods, the
