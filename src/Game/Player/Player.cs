@@ -18,7 +18,7 @@ namespace SugarLane.Game.Player;
 /// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
 /// carrying capacity and upgrade prices, saved per shop under the running scene's name.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     public const int BillValue = 5;
     public const float BillJumpHeight = 4f;
@@ -83,6 +83,8 @@ public class Player : Behaviour
                 GameManager.a_OnShowVideoForBuyPoint?.Invoke();
             }
         }
+
+        DriveThruEnter(other);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -102,6 +104,8 @@ public class Player : Behaviour
                 CustomHelper._buyPoint = null;
             }
         }
+
+        DriveThruExit(other);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -115,6 +119,8 @@ public class Player : Behaviour
         {
             CollectMoney(stack);
         }
+
+        DriveThruStay(other);
     }
 
     /// <summary>Puts the topmost unit of the shelf's kind on the shelf's next free slot, if the shelf has room.</summary>
