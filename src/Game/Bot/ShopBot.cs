@@ -1,20 +1,25 @@
 using System.Numerics;
 using SugarLane.Game.Customers;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.Player;
 using SugarLane.Game.Production;
+using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
 
 namespace SugarLane.Game.Bot;
 
 /// <summary>
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
-/// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
+/// shopkeeper itself. Priorities: take money, pay into a buy point, buy a parking slot it can afford,
+/// hire the drive-thru helper while videos are ready, hand a parked car its order, stock a shelf,
+/// fetch goods, serve.
 /// </summary>
 public class ShopBot : Behaviour
 {
@@ -28,6 +33,10 @@ public class ShopBot : Behaviour
     private readonly List<FoodPlaceManager> _shelves = [];
     private readonly List<BillingDesk> _desks = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<BuyParkingSlot> _parkingPads = [];
+    private readonly List<AICar> _cars = [];
+    private readonly List<DeliveryBoyUpgrade> _hireStations = [];
+    private float _videoWait;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -54,6 +63,7 @@ public class ShopBot : Behaviour
         }
 
         _replanTimer -= Time.DeltaTime;
+        _videoWait -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -123,10 +133,31 @@ public class ShopBot : Behaviour
             }
         }
 
+        if (wallet is not null)
+        {
+            var slotPad = Nearest(Found(_parkingPads), here, static (p, _) => p.onCash, this);
+            if (slotPad is not null && wallet.collectedMoney >= slotPad.purchaseAmount)
+            {
+                return ("buy a parking slot", TriggerCenter(slotPad));
+            }
+        }
+
+        if (HireStation() is { } station)
+        {
+            return ("hire the drive-thru helper", TriggerCenter(station));
+        }
+
         Found(_shelves);
+        Found(_cars);
         if (stack is not null && stack.collectedItem.Count > 0)
         {
             _carrying = stack;
+            var car = Nearest(_cars, here, static (c, bot) => WantsGoods(c) && bot.Carries(c.itemName), this);
+            if (car is not null)
+            {
+                return ("hand a car its order", car.helperPos.Exists() ? car.helperPos.Position : car.Transform.Position);
+            }
+
             var shelf = Nearest(_shelves, here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
             if (shelf is not null)
             {
@@ -162,6 +193,41 @@ public class ShopBot : Behaviour
 
     private static bool HasRoom(FoodPlaceManager shelf) => shelf.collectedItems.Count < shelf.collectFoodCapacity;
 
+    private static bool WantsGoods(AICar car) => car.vehicleIsParked && car.itemAmount > 0;
+
+    /// <summary>
+    /// The drive-thru's hire station while the helper is not hired and a video is ready (or one is on show):
+    /// the bot stands on it and presses the window's video button. Without videos (no ad service, no consent)
+    /// it plays on without the helper.
+    /// </summary>
+    private DeliveryBoyUpgrade? HireStation()
+    {
+        var ads = AdsManager.instance;
+        if (ads is null || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount)
+        {
+            return null;
+        }
+
+        var station = Found(_hireStations).Count > 0 ? _hireStations[0] : null;
+        var ready = ads.rewardedVideoAd is { } video && video.CanShowAd();
+        if (station is null || (!ready && _videoWait <= 0f))
+        {
+            return null;
+        }
+
+        if (ready && _videoWait <= 0f && station.window is { } window && window.ActiveInHierarchy
+            && window.GetComponent<DeliveryBoySpawner>() is { watchVideoBtn: { } button } && button.ActiveInHierarchy
+            && button.GetComponent<UIButton>() is { } press)
+        {
+            press.Click();
+
+            // The video plays for a few seconds; stay put until it has paid out.
+            _videoWait = 8f;
+        }
+
+        return station;
+    }
+
     private bool Carries(string itemName)
     {
         foreach (var unit in _carrying!.collectedItem)
@@ -181,6 +247,14 @@ public class ShopBot : Behaviour
         foreach (var shelf in _shelves)
         {
             if (HasRoom(shelf) && shelf.shelfFoodName == itemName)
+            {
+                return true;
+            }
+        }
+
+        foreach (var car in _cars)
+        {
+            if (WantsGoods(car) && car.itemName == itemName)
             {
                 return true;
             }
