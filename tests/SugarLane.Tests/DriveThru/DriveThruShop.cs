@@ -35,7 +35,13 @@ internal sealed class DriveThruShop : IDisposable
     private readonly ContentLibrary _content;
 
     public DriveThruShop(int money = 0, params CandyScriptable[] orders)
+        : this(money, padPrice: 15, orders)
     {
+    }
+
+    public DriveThruShop(int money, int padPrice, params CandyScriptable[] orders)
+    {
+        PadPrice = padPrice;
         Store = new MemoryPreferenceStore();
         Prefs.Store = Store;
         Prefs.SetInt(CoinsManager.MoneyAmountKey, money);
@@ -53,6 +59,9 @@ internal sealed class DriveThruShop : IDisposable
     public World World { get; private set; }
 
     public CandyScriptable[] Orders { get; }
+
+    /// <summary>The bay pad's price; its save keys are "CandyParking1…".</summary>
+    public int PadPrice { get; }
 
     public ParkingManager Manager { get; private set; } = null!;
 
@@ -189,6 +198,12 @@ internal sealed class DriveThruShop : IDisposable
 
         Bay = World.Instantiate(Template("drivethru/parking-bay"), BaySpot, Quaternion.Identity);
         Pad = Bay.Transform.Find("Pad")!.GetComponent<BuyParkingSlot>()!;
+
+        // What the scene gives the pad, and the saved rest it reads when it wakes.
+        Pad.prefName = "CandyParking";
+        Pad.srNo = 1;
+        Pad.purchaseAmount = Prefs.GetInt("CandyParking1PurchaseAmount", PadPrice);
+        Pad.ShowPurchaseAmount();
         Slot = Bay.Transform.Find("Slot")!.GameObject;
         Bay.Transform.Find("Enter")!.GetComponent<VehicleRoute>()!.customerWaitingPoint = Pickup;
         var restorer = new GameObject("Check").AddComponent<CheckParkingSlotUnlockStatus>();

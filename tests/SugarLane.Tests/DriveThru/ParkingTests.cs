@@ -96,7 +96,9 @@ public sealed class ParkingTests : IDisposable
     {
         var shop = Shop(orders: DriveThruShop.Order("Candy", 2, 3));
         var served = 0;
+        var payments = 0;
         ParkingManager.a_OnShowAdIfNeeded += () => served++;
+        ParkingManager.a_OnPayMoney += _ => payments++;
         var car = shop.ParkedCar();
         Assert.Equal(2, car.itemAmount);
 
@@ -118,6 +120,7 @@ public sealed class ParkingTests : IDisposable
         shop.Run(3f);
         Assert.Equal(12, shop.Stack.money.Count);
         Assert.Equal(12, PrefKeys.GetStoredMoney(DriveThruShop.Shop, 3));
+        Assert.Equal(1, payments);
         Assert.Equal(1, served);
         Assert.Equal(1, shop.Manager.adCounter);
 
