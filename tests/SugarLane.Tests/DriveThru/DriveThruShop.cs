@@ -210,7 +210,7 @@ internal sealed class DriveThruShop : IDisposable
         restorer._buyPoint = Pad;
 
         var bin = new GameObject("StorageBin") { Tag = "StorageTrashBin" };
-        bin.Transform.Position = BaySpot + new Vector3(6f, 0f, 6f);
+        bin.Transform.Position = BaySpot + new Vector3(-8f, 0f, 6f);
         var binVolume = bin.AddComponent<SugarLane.Platform.Physics.BoxCollider>();
         binVolume.IsTrigger = true;
         binVolume.Size = new Vector3(1.2f, 1.2f, 1.2f);
