@@ -53,7 +53,7 @@ public partial class AdsManager
             return;
         }
 
-        if (_interstitialUnderWay || _videoOnShow)
+        if (_interstitialUnderWay || _videoOnShow || _appOpenOnShow)
         {
             Log.Warning("Interstitial not requested: another ad is on show.");
             return;
