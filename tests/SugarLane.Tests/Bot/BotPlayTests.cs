@@ -1,5 +1,6 @@
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
@@ -10,8 +11,8 @@ namespace SugarLane.Tests.Bot;
 
 /// <summary>
 /// The bot plays the real candy shop from a fresh save through the real input path, and the books
-/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile,
-/// minus every $5 tick paid into a buy point.
+/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile
+/// (the cash desks' and the drive-thru's), minus every $5 tick paid into a buy point or a parking slot.
 /// </summary>
 public sealed class BotPlayTests
 {
@@ -20,7 +21,7 @@ public sealed class BotPlayTests
     private const int BillValue = 5;
 
     [Fact]
-    public void Ten_minutes_of_bot_play_open_the_shop_and_every_dollar_is_accounted_for()
+    public void Fifteen_minutes_of_bot_play_open_the_shop_and_its_drive_thru_and_every_dollar_is_accounted_for()
     {
         Prefs.Store = new MemoryPreferenceStore();
         CustomHelper.billingDeskCounter = 0;
@@ -32,17 +33,25 @@ public sealed class BotPlayTests
         var bot = BotDriver.Attach(world);
         world.LoadSceneNow(Shop);
 
-        var prices = new Dictionary<int, int>();
+        // Buy points and parking-slot pads by save key prefix (prefName + srNo).
+        var prices = new Dictionary<string, int>();
         foreach (var root in world.ActiveScene.RootObjects)
         {
             foreach (var pad in root.GetComponentsInChildren<BuyPoint>(includeInactive: true))
             {
-                prices[pad.srNo] = pad.purchaseAmount;
+                prices[pad.prefName + pad.srNo] = pad.purchaseAmount;
+            }
+
+            foreach (var pad in root.GetComponentsInChildren<BuyParkingSlot>(includeInactive: true))
+            {
+                prices[pad.prefName + pad.srNo] = pad.purchaseAmount;
             }
         }
 
-        // Follow each pile's saved count: a drop is a collection of that many bills.
-        var piles = new[] { 1, 2 };
+        // Follow each pile's saved count: a drop is a collection of that many bills. Piles 1 and 2 are
+        // the cash desks', 3 the drive-thru's.
+        var piles = new[] { 1, 2, 3 };
+        var collectedFrom = piles.ToDictionary(id => id, _ => 0);
         var last = piles.ToDictionary(id => id, _ => 0);
         var collected = 0;
         void Watch()
@@ -53,13 +62,14 @@ public sealed class BotPlayTests
                 if (now < last[id])
                 {
                     collected += last[id] - now;
+                    collectedFrom[id] += last[id] - now;
                 }
 
                 last[id] = now;
             }
         }
 
-        for (var frame = 0; frame < 600 * 60; frame++)
+        for (var frame = 0; frame < 900 * 60; frame++)
         {
             world.Tick(1f / 60f);
             Watch();
@@ -74,15 +84,23 @@ public sealed class BotPlayTests
             Watch();
         }
 
-        var spent = prices.Sum(p => Prefs.HasKey($"Candy{p.Key}Unlocked")
+        var spent = prices.Sum(p => Prefs.HasKey($"{p.Key}Unlocked")
             ? p.Value
-            : p.Value - Prefs.GetInt($"Candy{p.Key}PurchaseAmount", p.Value));
-        var billsLanded = collected + piles.Sum(id => PrefKeys.GetStoredMoney(Shop, id));
-        var unlocked = prices.Keys.Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
+            : p.Value - Prefs.GetInt($"{p.Key}PurchaseAmount", p.Value));
+        int Landed(int id) => collectedFrom[id] + PrefKeys.GetStoredMoney(Shop, id);
+        var unitsSold = (Landed(1) + Landed(2)) / 2;
+        var carsServed = Landed(3) / AICar.BillsPerCar;
+        var unlocked = Enumerable.Range(1, 9).Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
+        var slots = Enumerable.Range(1, 3).Count(n => Prefs.HasKey($"CandyParking{n}Unlocked"));
 
         Assert.All(new[] { 1, 2, 3 }, n => Assert.True(Prefs.HasKey($"Candy{n}Unlocked"), $"buy point {n} (desk, shelf, machine) was not unlocked"));
         Assert.True(unlocked >= 5, $"only {unlocked} buy points unlocked");
-        Assert.True(billsLanded / 2 >= 20, $"only {billsLanded / 2} units sold");
+        Assert.True(unitsSold >= 20, $"only {unitsSold} units sold");
+        Assert.True(Prefs.HasKey("Candy9Unlocked"), "the drive-thru was not bought");
+        Assert.True(slots >= 2, $"only {slots} parking slots bought");
+        Assert.True(carsServed >= 5, $"only {carsServed} cars served");
+        Assert.Equal(0, Landed(3) % AICar.BillsPerCar);
+        Assert.True(collectedFrom[3] > 0, "no drive-thru bill reached the wallet");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
         Assert.Equal(StartingMoney + (BillValue * collected) - spent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
