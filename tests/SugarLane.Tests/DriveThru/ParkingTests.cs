@@ -92,6 +92,30 @@ public sealed class ParkingTests : IDisposable
     }
 
     [Fact]
+    public void A_car_gathers_speed_and_brakes_smoothly_to_a_stop_at_its_bay()
+    {
+        var shop = Shop();
+        shop.Slot.SetActive(true);
+        shop.Run(0.05f);
+        var car = Assert.Single(shop.Cars);
+        var speeds = new List<float>();
+        var last = car.Transform.Position;
+        while (car.doMoveVehicleToParking && speeds.Count < 600)
+        {
+            shop.World.RunFrames(1, DriveThruShop.Frame);
+            speeds.Add(Vector3.Distance(car.Transform.Position, last) / DriveThruShop.Frame);
+            last = car.Transform.Position;
+        }
+
+        Assert.False(car.doMoveVehicleToParking, "the car never reached its bay");
+        Assert.Equal(DriveThruShop.BaySpot, car.Transform.Position);
+        var steps = speeds.Zip(speeds.Skip(1), (a, b) => MathF.Abs(b - a)).ToArray();
+        Assert.True(steps.Max() < 0.5f, $"the speed jumped by {steps.Max():0.00} m/s in one frame");
+        Assert.True(speeds[^1] < 1.2f, $"the car arrived at {speeds[^1]:0.00} m/s");
+        Assert.True(speeds.Max() > 6f, "the car never got up to road speed");
+    }
+
+    [Fact]
     public void Units_land_together_and_the_car_pays_twelve_bills_once_is_counted_once_and_leaves_for_the_next_car()
     {
         var shop = Shop(orders: DriveThruShop.Order("Candy", 2, 3));
