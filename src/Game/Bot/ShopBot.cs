@@ -37,6 +37,7 @@ public class ShopBot : Behaviour
     private readonly List<AICar> _cars = [];
     private readonly List<DeliveryBoyUpgrade> _hireStations = [];
     private float _videoWait;
+    private float _videoAsk;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -64,6 +65,7 @@ public class ShopBot : Behaviour
 
         _replanTimer -= Time.DeltaTime;
         _videoWait -= Time.DeltaTime;
+        _videoAsk -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -210,6 +212,13 @@ public class ShopBot : Behaviour
 
         var station = Found(_hireStations).Count > 0 ? _hireStations[0] : null;
         var ready = ads.rewardedVideoAd is { } video && video.CanShowAd();
+        if (station is not null && !ready && _videoAsk <= 0f)
+        {
+            // A failed load is asked again only by an availability check, as the window's button would make.
+            _videoAsk = 5f;
+            ads.isNetworkRewardedVideoAvailable();
+        }
+
         if (station is null || (!ready && _videoWait <= 0f))
         {
             return null;

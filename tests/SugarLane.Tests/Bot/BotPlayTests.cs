@@ -26,6 +26,12 @@ public sealed class BotPlayTests
         Prefs.Store = new MemoryPreferenceStore();
         CustomHelper.billingDeskCounter = 0;
         CustomHelper.isSittingAreaAvailable = false;
+
+        // A drive-thru of an earlier test's world, never unloaded, must not hear this shop's slots.
+        ParkingManager.a_OnSpawnVehicle = null;
+        ParkingManager.a_OnPayMoney = null;
+        ParkingManager.a_OnSpawnDeliveryGuy = null;
+        ParkingManager.a_OnShowAdIfNeeded = null;
         Rng.Seed(20261223);
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
