@@ -16,7 +16,7 @@ namespace SugarLane.Game.DriveThru;
 /// bubble counts them, pays twelve bills onto the drive-thru stack, drives out along the exit route and,
 /// at its end, asks for the slot's next car and is gone.
 /// </summary>
-public class AICar : Behaviour
+public partial class AICar : Behaviour
 {
     public const int BillsPerCar = 12;
     public const float BillJumpHeight = 3f;
@@ -25,15 +25,6 @@ public class AICar : Behaviour
     public const float UnitJumpTime = 0.5f;
     public const float CompleteDelay = 2f;
 
-    /// <summary>Metres per second gained per second when a waypoint allows more speed.</summary>
-    public const float Acceleration = 5f;
-
-    /// <summary>Metres per second lost per second ahead of a slower waypoint, and before the parking place.</summary>
-    public const float Braking = 6f;
-
-    private const float CreepSpeed = 0.3f;
-
-    private static readonly Vector3 EnginePunch = new(0.025f, 0.04f, 0f);
     private static readonly Vector3 BubblePunch = new(-0.1f, 0.3f, -0.1f);
 
     /// <summary>The pivot that turns the car's body.</summary>
@@ -107,10 +98,6 @@ public class AICar : Behaviour
 
     private Vector3 _meshScale = Vector3.One;
 
-    // The speed driven now. A waypoint's speed is a limit ("at most"): the car gathers speed towards it
-    // and brakes ahead of a slower one and before it parks, so it never jumps from one speed to the next.
-    private float _speed;
-
     protected override void Start()
     {
         if (mesh.Exists())
@@ -145,14 +132,6 @@ public class AICar : Behaviour
         }
     }
 
-    public void EngineOn()
-    {
-        if (mesh.Exists())
-        {
-            mesh.DoPunchScale(EnginePunch, 0.2f, 0, 0.3f).SetLoops(-1);
-        }
-    }
-
     public void AssignCustomerOrder()
     {
         if (_candy is null)
@@ -173,35 +152,6 @@ public class AICar : Behaviour
 
     /// <summary>An amount in [min, max), the maximum excluded.</summary>
     public int GetRandomAmountOfItems() => _candy is null ? 0 : Rng.Range(_candy.itemMinAmount, _candy.itemMaxAmount);
-
-    public void MoveVehicleToParking()
-    {
-        if (DriveStep(_enterRoute))
-        {
-            doMoveVehicleToParking = false;
-            _speed = 0f;
-            StopEngine();
-            if (customer.Exists())
-            {
-                customer.GameObject.SetActive(true);
-            }
-        }
-    }
-
-    public void MoveVehicleFromParking()
-    {
-        if (DriveStep(_exitRoute))
-        {
-            doMoveVehicleFromParking = false;
-            StopEngine();
-            if (_enterRoute.Exists() && _exitRoute.Exists())
-            {
-                ParkingManager.a_OnSpawnVehicle?.Invoke(_enterRoute, _exitRoute);
-            }
-
-            Destroy(GameObject);
-        }
-    }
 
     /// <summary>The occupant stands at the pickup point: the car parks and the bubble opens over the occupant.</summary>
     public void CustomerIsWaiting()
@@ -327,14 +277,6 @@ public class AICar : Behaviour
         }
     }
 
-    /// <summary>Not called by the game: starts the car off early.</summary>
-    public void VehicleExit()
-    {
-        EngineOn();
-        doMoveVehicleFromParking = true;
-        vehicleIsParked = false;
-    }
-
     private void BubbleClosed()
     {
         if (bubble.Exists())
@@ -371,83 +313,6 @@ public class AICar : Behaviour
         if (unit.Exists())
         {
             Destroy(unit.GameObject);
-        }
-    }
-
-    /// <summary>
-    /// One frame of driving along the route: straight towards the current waypoint, landing exactly on
-    /// it when it is within this frame's reach; there the body turns to the waypoint's heading and the
-    /// next waypoint is taken, and what is left of the frame's distance is driven towards it, so passing a
-    /// waypoint costs no speed. True when the last waypoint has just been reached.
-    /// </summary>
-    private bool DriveStep(VehicleRoute? route)
-    {
-        if (!route.Exists() || route._carPath.Length == 0)
-        {
-            return true;
-        }
-
-        pathCounter %= route._carPath.Length;
-        var budget = -1f;
-        for (var passed = 0; passed < route._carPath.Length; passed++)
-        {
-            var waypoint = route._carPath[pathCounter];
-            if (waypoint.path.Exists())
-            {
-                var target = waypoint.path.Position;
-                var position = Transform.Position;
-                var remaining = Vector3.Distance(position, target);
-                if (budget < 0f)
-                {
-                    budget = NextSpeed(route, waypoint, remaining) * Time.DeltaTime;
-                }
-
-                if (remaining > budget)
-                {
-                    Transform.Position = position + ((target - position) / remaining * budget);
-                    return false;
-                }
-
-                Transform.Position = target;
-                budget -= remaining;
-                if (t_rotationPoint.Exists())
-                {
-                    var heading = Mathf.Euler(0f, waypoint.path.EulerAngles.Y, 0f);
-                    t_rotationPoint.DoRotate(heading, waypoint.rotationSpeed).SetEase(Ease.OutSine);
-                }
-            }
-
-            pathCounter = (pathCounter + 1) % route._carPath.Length;
-            if (pathCounter == 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// This frame's speed towards <paramref name="waypoint"/>: never above its limit, raised at
-    /// <see cref="Acceleration"/>, and low enough to brake to the next waypoint's limit (to a stop at the
-    /// end of the way in) by the time it is reached.
-    /// </summary>
-    private float NextSpeed(VehicleRoute route, CarAIPath waypoint, float remaining)
-    {
-        var last = pathCounter == route._carPath.Length - 1;
-        var nextLimit = last ? (ReferenceEquals(route, _enterRoute) ? 0f : waypoint.speed) : route._carPath[pathCounter + 1].speed;
-        var brakeLimit = MathF.Sqrt((nextLimit * nextLimit) + (2f * Braking * remaining));
-        var limit = MathF.Min(waypoint.speed, brakeLimit);
-        _speed = _speed < limit ? MathF.Min(limit, _speed + (Acceleration * Time.DeltaTime)) : limit;
-        return MathF.Max(_speed, MathF.Min(CreepSpeed, waypoint.speed));
-    }
-
-    private void StopEngine()
-    {
-        if (mesh.Exists())
-        {
-            mesh.DoKill();
-            mesh.LocalScale = _meshScale;
         }
     }
 
