@@ -1,7 +1,9 @@
 using System.Numerics;
 using SugarLane.Game.Customers;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.Player;
 using SugarLane.Game.Production;
+using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
@@ -17,7 +19,8 @@ namespace SugarLane.Game.Bot;
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
 /// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
-/// station window's cash button), pay into a buy point, stock a shelf, fetch goods, serve.
+/// station window's cash button), pay into a buy point, buy a parking slot it can afford, hire the
+/// drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch goods, serve.
 /// </summary>
 public class ShopBot : Behaviour
 {
@@ -31,6 +34,11 @@ public class ShopBot : Behaviour
     private readonly List<FoodPlaceManager> _shelves = [];
     private readonly List<BillingDesk> _desks = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<BuyParkingSlot> _parkingPads = [];
+    private readonly List<AICar> _cars = [];
+    private readonly List<DeliveryBoyUpgrade> _hireStations = [];
+    private float _videoWait;
+    private float _videoAsk;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -57,6 +65,8 @@ public class ShopBot : Behaviour
         }
 
         _replanTimer -= Time.DeltaTime;
+        _videoWait -= Time.DeltaTime;
+        _videoAsk -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -132,10 +142,31 @@ public class ShopBot : Behaviour
             }
         }
 
+        if (wallet is not null)
+        {
+            var slotPad = Nearest(Found(_parkingPads), here, static (p, _) => p.onCash, this);
+            if (slotPad is not null && wallet.collectedMoney >= slotPad.purchaseAmount)
+            {
+                return ("buy a parking slot", TriggerCenter(slotPad));
+            }
+        }
+
+        if (HireStation() is { } driveThruHire)
+        {
+            return ("hire the drive-thru helper", TriggerCenter(driveThruHire));
+        }
+
         Found(_shelves);
+        Found(_cars);
         if (stack is not null && stack.collectedItem.Count > 0)
         {
             _carrying = stack;
+            var car = Nearest(_cars, here, static (c, bot) => WantsGoods(c) && bot.Carries(c.itemName), this);
+            if (car is not null)
+            {
+                return ("hand a car its order", car.helperPos.Exists() ? car.helperPos.Position : car.Transform.Position);
+            }
+
             var shelf = Nearest(_shelves, here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
             if (shelf is not null)
             {
@@ -242,6 +273,48 @@ public class ShopBot : Behaviour
 
     private static bool HasRoom(FoodPlaceManager shelf) => shelf.collectedItems.Count < shelf.collectFoodCapacity;
 
+    private static bool WantsGoods(AICar car) => car.vehicleIsParked && car.itemAmount > 0;
+
+    /// <summary>
+    /// The drive-thru's hire station while the helper is not hired and a video is ready (or one is on show):
+    /// the bot stands on it and presses the window's video button. Without videos (no ad service, no consent)
+    /// it plays on without the helper.
+    /// </summary>
+    private DeliveryBoyUpgrade? HireStation()
+    {
+        var ads = AdsManager.instance;
+        if (ads is null || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount)
+        {
+            return null;
+        }
+
+        var station = Found(_hireStations).Count > 0 ? _hireStations[0] : null;
+        var ready = ads.rewardedVideoAd is { } video && video.CanShowAd();
+        if (station is not null && !ready && _videoAsk <= 0f)
+        {
+            // A failed load is asked again only by an availability check, as the window's button would make.
+            _videoAsk = 5f;
+            ads.isNetworkRewardedVideoAvailable();
+        }
+
+        if (station is null || (!ready && _videoWait <= 0f))
+        {
+            return null;
+        }
+
+        if (ready && _videoWait <= 0f && station.window is { } window && window.ActiveInHierarchy
+            && window.GetComponent<DeliveryBoySpawner>() is { watchVideoBtn: { } button } && button.ActiveInHierarchy
+            && button.GetComponent<UIButton>() is { } press)
+        {
+            press.Click();
+
+            // The video plays for a few seconds; stay put until it has paid out.
+            _videoWait = 8f;
+        }
+
+        return station;
+    }
+
     private bool Carries(string itemName)
     {
         foreach (var unit in _carrying!.collectedItem)
@@ -261,6 +334,14 @@ public class ShopBot : Behaviour
         foreach (var shelf in _shelves)
         {
             if (HasRoom(shelf) && shelf.shelfFoodName == itemName)
+            {
+                return true;
+            }
+        }
+
+        foreach (var car in _cars)
+        {
+            if (WantsGoods(car) && car.itemName == itemName)
             {
                 return true;
             }

@@ -96,6 +96,8 @@ public partial class Player : Behaviour
         {
             upgradeStation.OpenWindow();
         }
+
+        DriveThruEnter(other);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -125,6 +127,8 @@ public partial class Player : Behaviour
         {
             upgradeStation.CloseWindow();
         }
+
+        DriveThruExit(other);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -142,6 +146,8 @@ public partial class Player : Behaviour
         {
             CollectMoney(stack);
         }
+
+        DriveThruStay(other);
     }
 
     /// <summary>Puts the topmost unit of the shelf's kind on the shelf's next free slot, if the shelf has room.</summary>
