@@ -219,27 +219,7 @@ public class BillingDesk : Behaviour
     }
 
     /// <summary>Sends every queued customer to its position; those already heading there are left alone.</summary>
-    public void ArrangeCustomersInQue()
-    {
-        if (billingQue.Length == 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < customersForBilling.Count; i++)
-        {
-            var queued = customersForBilling[i];
-            var place = billingQue[Math.Min(i, billingQue.Length - 1)];
-            if (!queued.Exists() || !place.Exists() || queued.target == place)
-            {
-                continue;
-            }
-
-            queued.agent?.SetDestination(place.Position);
-            queued.target = place;
-            queued.counterLook = true;
-        }
-    }
+    public void ArrangeCustomersInQue() => CustomerQueue.Arrange(customersForBilling, billingQue, QueueKind.Desk);
 
     private void Accept()
     {
