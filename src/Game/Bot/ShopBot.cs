@@ -17,12 +17,16 @@ namespace SugarLane.Game.Bot;
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
 /// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
-/// station window's cash button), pay into a buy point, stock a shelf, fetch goods, serve.
+/// station window's cash button), pay into a buy point, stock a shelf, fetch goods, serve; a spending
+/// errand already under way goes before taking money.
 /// </summary>
 public class ShopBot : Behaviour
 {
     private const float ReplanInterval = 0.25f;
     private const float CornerReached = 0.35f;
+    private const string BuyUpgradeGoal = "buy an upgrade";
+    private const string HireStaffGoal = "hire staff";
+    private const string PayInGoal = "pay into a buy point";
 
     private readonly List<Vector3> _corners = [];
     private readonly List<ItemSpawner> _slots = [];
@@ -36,6 +40,7 @@ public class ShopBot : Behaviour
     private int _cornerIndex;
     private Vector3? _target;
     private string _goal = "idle";
+    private bool _spending;
     private float _reportTimer;
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
@@ -88,6 +93,7 @@ public class ShopBot : Behaviour
     {
         var (goal, point) = Choose(player);
         _goal = goal;
+        _spending = goal is BuyUpgradeGoal or HireStaffGoal or PayInGoal;
         if (point is null)
         {
             _target = null;
@@ -112,24 +118,24 @@ public class ShopBot : Behaviour
             return ("take the starting money", TriggerCenter(bundle));
         }
 
+        // A spending errand, once begun, is finished before the bot turns back for new bills: the way to a
+        // station or a buy point may cross a desk's serve spot, whose sale lands bills on the pile behind
+        // the bot, and turning back for them every time kept it from ever arriving.
+        var spend = wallet is null ? default : Spend(wallet.collectedMoney, here);
+        if (_spending && spend.Point is not null)
+        {
+            return spend;
+        }
+
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
         if (pile is not null)
         {
             return ("collect money", TriggerCenter(pile));
         }
 
-        if (wallet is not null && StationWorthVisiting(wallet.collectedMoney) is { } station)
+        if (spend.Point is not null)
         {
-            return (station is PlayerUpgrade ? "buy an upgrade" : "hire staff", TriggerCenter(station));
-        }
-
-        if (wallet is not null && wallet.collectedMoney > 0)
-        {
-            var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
-            if (pad is not null && wallet.collectedMoney >= Math.Min(pad.purchaseAmount, 5))
-            {
-                return ("pay into a buy point", TriggerCenter(pad));
-            }
+            return spend;
         }
 
         Found(_shelves);
@@ -167,6 +173,27 @@ public class ShopBot : Behaviour
         }
 
         return ("idle", null);
+    }
+
+    /// <summary>
+    /// Where the wallet goes: a station it can pay for now, else the nearest buy point, except while the
+    /// shop has no helper yet and the hire station is open: buy points take every $5 as it comes, so the
+    /// bot saves up for its first helper instead.
+    /// </summary>
+    private (string Goal, Vector3? Point) Spend(int money, Vector3 here)
+    {
+        if (StationWorthVisiting(money) is { } station)
+        {
+            return (station is PlayerUpgrade ? BuyUpgradeGoal : HireStaffGoal, TriggerCenter(station));
+        }
+
+        if (money <= 0 || World.FindObjectOfType<HelperBuy_UpgradePoint>() is { helperSpawner: { StoredHelpers: 0, maxHelper: > 0 } })
+        {
+            return default;
+        }
+
+        var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
+        return pad is not null && money >= Math.Min(pad.purchaseAmount, 5) ? (PayInGoal, TriggerCenter(pad)) : default;
     }
 
     /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>
