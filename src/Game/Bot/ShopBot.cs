@@ -20,12 +20,23 @@ namespace SugarLane.Game.Bot;
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
 /// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
 /// station window's cash button), pay into a buy point, buy a parking slot it can afford, hire the
-/// drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch goods, serve.
+/// drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch goods, serve;
+/// a spending errand already under way goes before taking money.
 /// </summary>
 public class ShopBot : Behaviour
 {
     private const float ReplanInterval = 0.25f;
     private const float CornerReached = 0.35f;
+    private const string BuyUpgradeGoal = "buy an upgrade";
+    private const string HireStaffGoal = "hire staff";
+    private const string PayInGoal = "pay into a buy point";
+    private const string BuyParkingSlotGoal = "buy a parking slot";
+
+    // A walk to a pad for a few dollars costs more play than it buys: go once the wallet covers this much (or the rest).
+    private const int PayInAtLeast = 50;
+
+    // Typed, so a conditional never turns it into a goal at the origin (a default of (string, Vector3) would).
+    private static readonly (string Goal, Vector3? Point) NothingToSpend = (string.Empty, null);
 
     private readonly List<Vector3> _corners = [];
     private readonly List<ItemSpawner> _slots = [];
@@ -44,6 +55,7 @@ public class ShopBot : Behaviour
     private int _cornerIndex;
     private Vector3? _target;
     private string _goal = "idle";
+    private bool _spending;
     private float _reportTimer;
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
@@ -98,6 +110,7 @@ public class ShopBot : Behaviour
     {
         var (goal, point) = Choose(player);
         _goal = goal;
+        _spending = goal is BuyUpgradeGoal or HireStaffGoal or PayInGoal or BuyParkingSlotGoal;
         if (point is null)
         {
             _target = null;
@@ -122,33 +135,24 @@ public class ShopBot : Behaviour
             return ("take the starting money", TriggerCenter(bundle));
         }
 
+        // A spending errand, once begun, is finished before the bot turns back for new bills: the way to a
+        // station or a buy point may cross a desk's serve spot, whose sale lands bills on the pile behind
+        // the bot, and turning back for them every time kept it from ever arriving.
+        var spend = wallet is null ? default : Spend(wallet.collectedMoney, here);
+        if (_spending && spend.Point is not null)
+        {
+            return spend;
+        }
+
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
         if (pile is not null)
         {
             return ("collect money", TriggerCenter(pile));
         }
 
-        if (wallet is not null && StationWorthVisiting(wallet.collectedMoney) is { } station)
+        if (spend.Point is not null)
         {
-            return (station is PlayerUpgrade ? "buy an upgrade" : "hire staff", TriggerCenter(station));
-        }
-
-        if (wallet is not null && wallet.collectedMoney > 0)
-        {
-            var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
-            if (pad is not null && wallet.collectedMoney >= Math.Min(pad.purchaseAmount, 5))
-            {
-                return ("pay into a buy point", TriggerCenter(pad));
-            }
-        }
-
-        if (wallet is not null)
-        {
-            var slotPad = Nearest(Found(_parkingPads), here, static (p, _) => p.onCash, this);
-            if (slotPad is not null && wallet.collectedMoney >= slotPad.purchaseAmount)
-            {
-                return ("buy a parking slot", TriggerCenter(slotPad));
-            }
+            return spend;
         }
 
         if (HireStation() is { } driveThruHire)
@@ -198,6 +202,45 @@ public class ShopBot : Behaviour
         }
 
         return ("idle", null);
+    }
+
+    /// <summary>
+    /// Where the wallet goes: a station it can pay for now, else the nearest buy point, except while the
+    /// shop has no helper yet and the hire station is open: buy points take every $5 as it comes, so the
+    /// bot saves up for its first helper instead.
+    /// </summary>
+    private (string Goal, Vector3? Point) Spend(int money, Vector3 here)
+    {
+        // What a player opening the shop would do: the first helper as soon as it can be had (saving for it),
+        // then parking slots and buy points, and with nothing left to open, upgrades and more staff.
+        var hireStation = World.FindObjectOfType<HelperBuy_UpgradePoint>();
+        var firstHelperWanted = hireStation is { helperSpawner: { StoredHelpers: 0, maxHelper: > 0 } };
+        if (firstHelperWanted)
+        {
+            return StationWorthVisiting(money) is HelperBuy_UpgradePoint first ? (HireStaffGoal, TriggerCenter(first)) : NothingToSpend;
+        }
+
+        var slotPad = Nearest(Found(_parkingPads), here, static (p, _) => p.onCash, this);
+        if (slotPad is not null && money >= slotPad.purchaseAmount)
+        {
+            return (BuyParkingSlotGoal, TriggerCenter(slotPad));
+        }
+
+        var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
+        if (pad is not null)
+        {
+            return money >= Math.Min(pad.purchaseAmount, PayInAtLeast) ? (PayInGoal, TriggerCenter(pad)) : NothingToSpend;
+        }
+
+        if (slotPad is not null)
+        {
+            // The last buy point is bought: save up for the next parking slot rather than spend it elsewhere.
+            return NothingToSpend;
+        }
+
+        return StationWorthVisiting(money) is { } station
+            ? (station is PlayerUpgrade ? BuyUpgradeGoal : HireStaffGoal, TriggerCenter(station))
+            : NothingToSpend;
     }
 
     /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>
