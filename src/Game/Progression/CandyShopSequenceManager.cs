@@ -126,6 +126,10 @@ public partial class CandyShopSequenceManager : Behaviour
         if (!IsComplete)
         {
             cashVideoButton?.SetActive(false);
+
+            // The step's volume listens from the first frame: a player who reaches it during the 2 s before the
+            // step shows must not leave it waiting, nor let the next step's event be taken for this one.
+            Step(currentTutorialIndex)?.trigger?.SetActive(true);
             StartCoroutine(TutorialRoutine());
         }
 
