@@ -14,9 +14,10 @@ namespace SugarLane.Game.Bot;
 /// <summary>
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
-/// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
+/// shopkeeper itself. While the tutorial runs it walks to the tutorial's pointer; afterwards it now and
+/// then takes a pickup's video offer. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
 /// </summary>
-public class ShopBot : Behaviour
+public partial class ShopBot : Behaviour
 {
     private const float ReplanInterval = 0.25f;
     private const float CornerReached = 0.35f;
@@ -61,6 +62,7 @@ public class ShopBot : Behaviour
         }
 
         Steer(player);
+        AnswerPanels();
         Report(player);
     }
 
@@ -101,6 +103,10 @@ public class ShopBot : Behaviour
         var stack = player.GetComponent<PlayerManager>();
         var wallet = World.FindObjectOfType<CoinsManager>();
         var here = player.Transform.Position;
+        if (Guided(here, wallet) is { } guided)
+        {
+            return guided;
+        }
 
         var bundle = World.FindObjectOfType<MoneyBundleArea>();
         if (bundle is not null && bundle._stackManager is { money.Count: > 0 })
