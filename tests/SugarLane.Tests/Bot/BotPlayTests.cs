@@ -9,9 +9,10 @@ using SugarLane.Platform.Storage;
 namespace SugarLane.Tests.Bot;
 
 /// <summary>
-/// The bot plays the real candy shop from a fresh save through the real input path, and the books
-/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile,
-/// minus every $5 tick paid into a buy point.
+/// The bot plays the real candy shop from a fresh save through the real input path, following the
+/// tutorial's pointer to its end, and the books must balance: the wallet holds the starting money plus $5
+/// for every bill collected from a pile, minus every $5 tick paid into a buy point. (No ads manager runs
+/// here, so no video offer can pay out.)
 /// </summary>
 public sealed class BotPlayTests
 {
@@ -59,10 +60,15 @@ public sealed class BotPlayTests
             }
         }
 
+        var tutorialDoneAt = float.NaN;
         for (var frame = 0; frame < 600 * 60; frame++)
         {
             world.Tick(1f / 60f);
             Watch();
+            if (float.IsNaN(tutorialDoneAt) && PrefKeys.IsTutorialComplete == "true")
+            {
+                tutorialDoneAt = world.Time.Time;
+            }
         }
 
         // Let the last flights land with nobody at the controls.
@@ -84,6 +90,8 @@ public sealed class BotPlayTests
         Assert.True(unlocked >= 5, $"only {unlocked} buy points unlocked");
         Assert.True(billsLanded / 2 >= 20, $"only {billsLanded / 2} units sold");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
+        Assert.Equal((8, "true"), (PrefKeys.TutorialIndex, PrefKeys.IsTutorialComplete));
+        Assert.True(tutorialDoneAt < 360f, $"the tutorial took {tutorialDoneAt:0} s of play");
         Assert.Equal(StartingMoney + (BillValue * collected) - spent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
     }
