@@ -1,4 +1,5 @@
 using System.Numerics;
+using SugarLane.Game.Player;
 using SugarLane.Game.Progression;
 using SugarLane.Game.Rewards;
 using SugarLane.Game.State;
@@ -32,6 +33,44 @@ public partial class ShopBot
 
     /// <summary>Whether the bot takes pickup offers once the tutorial is complete.</summary>
     public bool takeOffers = true;
+
+    /// <summary>Steer with mouse drags on the floating joystick instead of the keyboard, as a mouse-only player does.</summary>
+    public bool mouseOnly;
+
+    /// <summary>Where a mouse drag starts, in screen pixels: low in the middle, clear of the cards.</summary>
+    public Vector2 dragAnchor = new(640f, 470f);
+
+    /// <summary>How far the drag pulls from where it started, in screen pixels.</summary>
+    public float dragLength = 70f;
+
+    /// <summary>
+    /// Walks in <paramref name="direction"/> (x right, y up the screen): by the keyboard's axis, or in mouse mode by
+    /// holding the button down at the anchor and dragging away from it, letting go to stop.
+    /// </summary>
+    private void Push(Vector2 direction)
+    {
+        if (!mouseOnly)
+        {
+            Controls.MoveAxis = direction;
+            return;
+        }
+
+        // While the camera flies to something the joystick ignores the pointer; a player lets go and presses again after.
+        if (direction == Vector2.Zero || CameraFollow.showTargetPoint)
+        {
+            Controls.PointerHeld = false;
+            return;
+        }
+
+        if (!Controls.PointerHeld)
+        {
+            Controls.PointerPosition = dragAnchor;
+            Controls.PointerHeld = true;
+            return;
+        }
+
+        Controls.PointerPosition = dragAnchor + (new Vector2(direction.X, -direction.Y) * dragLength);
+    }
 
     /// <summary>Where the tutorial's pointer sends the bot, or a pickup it wants; null to play on its own.</summary>
     private (string Goal, Vector3? Point)? Guided(Vector3 here, CoinsManager? wallet)

@@ -206,7 +206,7 @@ public partial class ShopBot : Behaviour
     {
         if (_target is null)
         {
-            Controls.MoveAxis = Vector2.Zero;
+            Push(Vector2.Zero);
             return;
         }
 
@@ -223,7 +223,7 @@ public partial class ShopBot : Behaviour
         if (flat.Length() < CornerReached * 0.5f)
         {
             // Standing on the spot: stay put so the stay contacts run.
-            Controls.MoveAxis = Vector2.Zero;
+            Push(Vector2.Zero);
             return;
         }
 
@@ -231,7 +231,7 @@ public partial class ShopBot : Behaviour
         var cameraYaw = SugarLane.Platform.Presentation.Camera.Main?.Transform.EulerAngles.Y ?? 0f;
         var heading = MathF.Atan2(flat.X, flat.Y) * Mathf.Rad2Deg - cameraYaw;
         var radians = heading * Mathf.Deg2Rad;
-        Controls.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        Push(new Vector2(MathF.Sin(radians), MathF.Cos(radians)));
     }
 
     private Vector3 TriggerCenter(Component c)

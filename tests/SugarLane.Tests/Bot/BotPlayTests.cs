@@ -1,9 +1,11 @@
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
+using SugarLane.Game.Rewards;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Tests.Bot;
@@ -94,5 +96,34 @@ public sealed class BotPlayTests
         Assert.True(tutorialDoneAt < 360f, $"the tutorial took {tutorialDoneAt:0} s of play");
         Assert.Equal(StartingMoney + (BillValue * collected) - spent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
+    }
+
+    [Fact]
+    public void A_mouse_only_player_clicks_play_and_drags_through_the_whole_tutorial_within_six_minutes()
+    {
+        GameRun.Begin();
+        Prefs.Store = new MemoryPreferenceStore();
+        Rng.Seed(20261224);
+        GameContentSetup.Register();
+        var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
+        world.RethrowExceptions = true;
+        var bot = BotDriver.Attach(world);
+        bot.mouseOnly = true;
+        bot.takeOffers = false;
+        bot.reportProgress = false;
+        UIEventSystem.Install(world);
+        world.LoadSceneNow(Shop);
+        var start = world.FindObjectOfType<GameManager>()!.startPanel!;
+
+        var frames = 0;
+        while (PrefKeys.IsTutorialComplete != "true" && frames < 360 * 60)
+        {
+            world.Tick(1f / 60f);
+            frames++;
+        }
+
+        Assert.False(start.ActiveSelf, "the start screen was clicked away");
+        Assert.Equal((8, "true"), (PrefKeys.TutorialIndex, PrefKeys.IsTutorialComplete));
+        Assert.True(frames < 360 * 60, $"the tutorial took {frames / 60f:0} s of play");
     }
 }
