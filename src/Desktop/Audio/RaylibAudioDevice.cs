@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float volume)
     {
-        if (!TryGetClip(clip.Name, out var sound))
+        if (!TryGetClip(clip, out var sound))
         {
             return;
         }
@@ -61,7 +61,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (!TryGetClip(clip.Name, out var sound))
+        if (!TryGetClip(clip, out var sound))
         {
             return;
         }
@@ -164,10 +164,33 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private bool TryGetClip(string name, out Sound sound)
+    /// <summary>A built-in clip once synthesised; a recorded one is read from its file the first time it plays.</summary>
+    private bool TryGetClip(AudioClip clip, out Sound sound)
     {
         sound = default;
-        return _ready && _clips.TryGetValue(name, out sound);
+        if (!_ready)
+        {
+            return false;
+        }
+
+        if (_clips.TryGetValue(clip.Name, out sound))
+        {
+            return true;
+        }
+
+        if (clip.FilePath is null || _clips.Count == 0)
+        {
+            return false;
+        }
+
+        sound = Raylib.LoadSound(clip.FilePath);
+        if (sound.FrameCount == 0)
+        {
+            Log.Warning("Could not read the sound file " + clip.FilePath);
+        }
+
+        _clips[clip.Name] = sound;
+        return sound.FrameCount > 0;
     }
 
     private static Sound Load(float[] samples)

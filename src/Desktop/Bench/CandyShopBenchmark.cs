@@ -32,10 +32,7 @@ public sealed class CandyShopBenchmark : IBenchmark
         try
         {
             // Every buy point of the chain already bought: the whole shop is open.
-            for (var n = 1; n <= 8; n++)
-            {
-                Prefs.SetString($"Candy{n}Unlocked", "True");
-            }
+            ReturningSave.CandyShop(openedPoints: 8);
 
             GameContentSetup.Register();
             var world = new ContentLibrary(root).CreateWorld();

@@ -32,10 +32,7 @@ public sealed class DriveThruBenchmark : IBenchmark
         Prefs.Store = new MemoryPreferenceStore();
         try
         {
-            for (var n = 1; n <= 9; n++)
-            {
-                Prefs.SetString($"Candy{n}Unlocked", "True");
-            }
+            ReturningSave.CandyShop(openedPoints: 9);
 
             for (var n = 1; n <= 3; n++)
             {

@@ -28,12 +28,8 @@ public sealed class HelperShopBenchmark : IBenchmark
         Prefs.Store = new MemoryPreferenceStore();
         try
         {
-            for (var n = 1; n <= 5; n++)
-            {
-                Prefs.SetString($"Candy{n}Unlocked", "True");
-            }
+            ReturningSave.CandyShop(openedPoints: 5);
 
-            PrefKeys.IsMoneyBundleStartingPhase = "true";
             Prefs.SetString("CandyHire1Helper", string.Empty);
             PrefKeys.SetNumberOfHelpers(Shop, 4);
 

@@ -83,9 +83,18 @@ internal sealed unsafe class FontSet : IDisposable
             _utf8.Clear();
         }
 
-        var length = System.Text.Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[length + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        // A carriage return has no glyph: "\r\n" breaks the line once, as "\n" does.
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        bytes = new byte[utf8.Length - utf8.AsSpan().Count((byte)'\r') + 1];
+        var at = 0;
+        foreach (var b in utf8)
+        {
+            if (b != (byte)'\r')
+            {
+                bytes[at++] = b;
+            }
+        }
+
         _utf8[text] = bytes;
         return bytes;
     }

@@ -18,12 +18,13 @@ namespace SugarLane.Game.Bot;
 /// <summary>
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
-/// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
-/// station window's cash button), pay into a buy point, buy a parking slot it can afford, hire the
-/// drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch goods, serve;
-/// a spending errand already under way goes before taking money.
+/// shopkeeper itself. While the tutorial runs it walks to the tutorial's pointer; afterwards it now and
+/// then takes a pickup's video offer. Priorities: take money, hire the first helper, buy a parking slot or pay
+/// into a buy point, upgrades and more staff once nothing is left to open (clicking the station window's cash
+/// button), hire the drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch
+/// goods, serve; a spending errand already under way goes before taking money.
 /// </summary>
-public class ShopBot : Behaviour
+public partial class ShopBot : Behaviour
 {
     private const float ReplanInterval = 0.25f;
     private const float CornerReached = 0.35f;
@@ -87,6 +88,7 @@ public class ShopBot : Behaviour
 
         Steer(player);
         UseOpenWindows();
+        AnswerPanels();
         Report(player);
     }
 
@@ -128,6 +130,10 @@ public class ShopBot : Behaviour
         var stack = player.GetComponent<PlayerManager>();
         var wallet = World.FindObjectOfType<CoinsManager>();
         var here = player.Transform.Position;
+        if (Guided(here, wallet) is { } guided)
+        {
+            return guided;
+        }
 
         var bundle = World.FindObjectOfType<MoneyBundleArea>();
         if (bundle is not null && bundle._stackManager is { money.Count: > 0 })
@@ -404,7 +410,7 @@ public class ShopBot : Behaviour
     {
         if (_target is null)
         {
-            Controls.MoveAxis = Vector2.Zero;
+            Push(Vector2.Zero);
             return;
         }
 
@@ -421,7 +427,7 @@ public class ShopBot : Behaviour
         if (flat.Length() < CornerReached * 0.5f)
         {
             // Standing on the spot: stay put so the stay contacts run.
-            Controls.MoveAxis = Vector2.Zero;
+            Push(Vector2.Zero);
             return;
         }
 
@@ -429,7 +435,7 @@ public class ShopBot : Behaviour
         var cameraYaw = SugarLane.Platform.Presentation.Camera.Main?.Transform.EulerAngles.Y ?? 0f;
         var heading = MathF.Atan2(flat.X, flat.Y) * Mathf.Rad2Deg - cameraYaw;
         var radians = heading * Mathf.Deg2Rad;
-        Controls.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        Push(new Vector2(MathF.Sin(radians), MathF.Cos(radians)));
     }
 
     private Vector3 TriggerCenter(Component c)

@@ -1,3 +1,4 @@
+using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 
 namespace SugarLane.Game.Rewards;
@@ -10,4 +11,10 @@ public partial class GameManager : Behaviour
 
     /// <summary>The shopkeeper stepped onto a video parking-slot pad, kept in <c>CustomHelper._buyParkingSlot</c>.</summary>
     public static Action? a_OnShowVideoForParkingSlot;
+
+    /// <summary>The shopkeeper walked into a shown pickup.</summary>
+    public static Action<PickupType>? a_PickupTrigger;
+
+    /// <summary>The settings panel's sound switch.</summary>
+    public static Action? a_OnToggleSound;
 }

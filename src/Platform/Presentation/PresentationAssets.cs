@@ -16,7 +16,7 @@ internal static class PresentationAssets
     internal static void Register()
     {
         AssetRegistry.Register("sprite", static name => Sprite.Named(name));
-        AssetRegistry.Register("clip", static name => AudioClip.Find(name));
+        AssetRegistry.Register<AudioClip>("clip", static request => AudioClip.Find(request.Name) ?? AudioClip.FromContent(request.ContentRoot, request.Name));
         AssetRegistry.Register("material", static name => Material.Find(name));
     }
 }

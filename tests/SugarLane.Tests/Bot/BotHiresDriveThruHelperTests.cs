@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Bench;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Desktop.Window;
 using SugarLane.Game;
@@ -44,10 +45,7 @@ public sealed class BotHiresDriveThruHelperTests
             s.Ads.RewardedSeconds = 5;
             s.Ads.FailureRate = 0.2;
         });
-        for (var n = 1; n <= 9; n++)
-        {
-            Prefs.SetString($"Candy{n}Unlocked", "True");
-        }
+        ReturningSave.CandyShop(openedPoints: 9);
 
         Rng.Seed(4);
         GameContentSetup.Register();

@@ -1,19 +1,23 @@
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
 using SugarLane.Game.DriveThru;
+using SugarLane.Game.Rewards;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Tests.Bot;
 
 /// <summary>
-/// The bot plays the real candy shop from a fresh save through the real input path, and the books
-/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile
-/// (the cash desks' and the drive-thru's), minus every $5 tick paid into a buy point or a parking slot and
-/// every hire and upgrade bought at the stations.
+/// The bot plays the real candy shop from a fresh save through the real input path, following the
+/// tutorial's pointer to its end, and the books must balance: the wallet holds the starting money plus $5
+/// for every bill collected from a pile (the cash desks' and the drive-thru's), minus every $5 tick paid into
+/// a buy point or a parking slot and every hire and upgrade bought at the stations. (No ads manager runs here,
+/// so no video offer can pay out.)
 /// </summary>
 public sealed class BotPlayTests
 {
@@ -24,15 +28,9 @@ public sealed class BotPlayTests
     [Fact]
     public void Fifteen_minutes_of_bot_play_open_the_shop_and_its_drive_thru_and_every_dollar_is_accounted_for()
     {
+        // A fresh run: no handler or static of an earlier test's world hears this shop.
+        GameRun.Begin();
         Prefs.Store = new MemoryPreferenceStore();
-        CustomHelper.billingDeskCounter = 0;
-        CustomHelper.isSittingAreaAvailable = false;
-
-        // A drive-thru of an earlier test's world, never unloaded, must not hear this shop's slots.
-        ParkingManager.a_OnSpawnVehicle = null;
-        ParkingManager.a_OnPayMoney = null;
-        ParkingManager.a_OnSpawnDeliveryGuy = null;
-        ParkingManager.a_OnShowAdIfNeeded = null;
         Rng.Seed(20261223);
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
@@ -86,10 +84,15 @@ public sealed class BotPlayTests
             }
         }
 
+        var tutorialDoneAt = float.NaN;
         for (var frame = 0; frame < 900 * 60; frame++)
         {
             world.Tick(1f / 60f);
             Watch();
+            if (float.IsNaN(tutorialDoneAt) && PrefKeys.IsTutorialComplete == "true")
+            {
+                tutorialDoneAt = world.Time.Time;
+            }
         }
 
         // Let the last flights land with nobody at the controls.
@@ -127,6 +130,8 @@ public sealed class BotPlayTests
         Assert.Equal(0, Landed(3) % AICar.BillsPerCar);
         Assert.True(collectedFrom[3] > 0, "no drive-thru bill reached the wallet");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
+        Assert.Equal((8, "true"), (PrefKeys.TutorialIndex, PrefKeys.IsTutorialComplete));
+        Assert.True(tutorialDoneAt < 360f, $"the tutorial took {tutorialDoneAt:0} s of play");
         Assert.True(PrefKeys.GetNumberOfHelpers(Shop) >= 1, "the bot hired no helper");
         Assert.True(stationSpent > 0, "the bot bought nothing at the stations");
         Assert.Equal(StartingMoney + (BillValue * collected) - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
@@ -142,5 +147,34 @@ public sealed class BotPlayTests
         }
 
         return paid;
+    }
+
+    [Fact]
+    public void A_mouse_only_player_clicks_play_and_drags_through_the_whole_tutorial_within_six_minutes()
+    {
+        GameRun.Begin();
+        Prefs.Store = new MemoryPreferenceStore();
+        Rng.Seed(20261224);
+        GameContentSetup.Register();
+        var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
+        world.RethrowExceptions = true;
+        var bot = BotDriver.Attach(world);
+        bot.mouseOnly = true;
+        bot.takeOffers = false;
+        bot.reportProgress = false;
+        UIEventSystem.Install(world);
+        world.LoadSceneNow(Shop);
+        var start = world.FindObjectOfType<GameManager>()!.startPanel!;
+
+        var frames = 0;
+        while (PrefKeys.IsTutorialComplete != "true" && frames < 360 * 60)
+        {
+            world.Tick(1f / 60f);
+            frames++;
+        }
+
+        Assert.False(start.ActiveSelf, "the start screen was clicked away");
+        Assert.Equal((8, "true"), (PrefKeys.TutorialIndex, PrefKeys.IsTutorialComplete));
+        Assert.True(frames < 360 * 60, $"the tutorial took {frames / 60f:0} s of play");
     }
 }

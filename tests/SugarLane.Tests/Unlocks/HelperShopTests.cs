@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Bench;
 using SugarLane.Game;
 using SugarLane.Game.Customers;
 using SugarLane.Game.Production;
@@ -25,12 +26,7 @@ public sealed class HelperShopTests
         CustomHelper.billingDeskCounter = 0;
         CustomHelper.isSittingAreaAvailable = false;
         Rng.Seed(424242);
-        foreach (var srNo in new[] { 1, 2, 3, 4, 5 })
-        {
-            Prefs.SetString($"Candy{srNo}Unlocked", "True");
-        }
-
-        PrefKeys.IsMoneyBundleStartingPhase = "true";
+        ReturningSave.CandyShop(openedPoints: 5);
         Prefs.SetString("CandyHire1Helper", string.Empty);
         PrefKeys.SetNumberOfHelpers(Shop, 2);
 

@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Bench;
 using SugarLane.Game;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
@@ -23,12 +24,7 @@ public sealed class StationWindowContentTests
     public void Standing_on_a_station_opens_its_window_and_a_click_on_a_cash_button_buys(string station, string window, string button)
     {
         Prefs.Store = new MemoryPreferenceStore();
-        for (var srNo = 1; srNo <= 5; srNo++)
-        {
-            Prefs.SetString($"Candy{srNo}Unlocked", "True");
-        }
-
-        PrefKeys.IsMoneyBundleStartingPhase = "true";
+        ReturningSave.CandyShop(openedPoints: 5);
         Prefs.SetInt(CoinsManager.MoneyAmountKey, 500);
         HelperBuy_UpgradePoint.a_OnBuyCapacity = null;
         HelperBuy_UpgradePoint.a_OnBuySpeed = null;
@@ -40,6 +36,13 @@ public sealed class StationWindowContentTests
         UIEventSystem.Install(world);
         world.LoadSceneNow(Shop);
         world.RunFrames(3, Frame);
+
+        // The shop opens behind its start screen; a click anywhere dismisses it, as a player's first click does.
+        input.PointerPosition = new System.Numerics.Vector2(640f, 360f);
+        input.PointerHeld = true;
+        world.RunFrames(2, Frame);
+        input.PointerHeld = false;
+        world.RunFrames(2, Frame);
         var windowObject = Find(world, window);
         Assert.False(windowObject.ActiveSelf);
 
