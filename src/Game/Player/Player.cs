@@ -83,6 +83,18 @@ public class Player : Behaviour
                 GameManager.a_OnShowVideoForBuyPoint?.Invoke();
             }
         }
+
+        if (other.GameObject.GetComponent<StoreSceneLoader>() is { } sceneLoader)
+        {
+            // The joystick goes first, so no drag is left half done when the next scene takes over.
+            var joystick = FindObjectOfType<Joystick>();
+            if (joystick.Exists())
+            {
+                joystick.GameObject.SetActive(false);
+            }
+
+            sceneLoader.LoadScene();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
