@@ -54,7 +54,7 @@ public class StorageCrew : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.GetComponent<ItemSpawnerManager>() is { } point)
+        if (other.GameObject.GetComponentInParent<ItemSpawnerManager>() is { } point)
         {
             itemSpawnerManager = point;
             if (point.isItemSpaceAvailable)
