@@ -16,7 +16,7 @@ namespace SugarLane.Game.Bot;
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
 /// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
 /// </summary>
-public class ShopBot : Behaviour
+public partial class ShopBot : Behaviour
 {
     private const float ReplanInterval = 0.25f;
     private const float CornerReached = 0.35f;
@@ -46,6 +46,11 @@ public class ShopBot : Behaviour
 
     protected override void Update()
     {
+        if (PressPanelButton() || DriveTruck())
+        {
+            return;
+        }
+
         var player = World.FindObjectOfType<PlayerController>();
         if (player is null)
         {
@@ -101,6 +106,11 @@ public class ShopBot : Behaviour
         var stack = player.GetComponent<PlayerManager>();
         var wallet = World.FindObjectOfType<CoinsManager>();
         var here = player.Transform.Position;
+
+        if (LeaveCompleteShop() is { } exit)
+        {
+            return ("leave for the town", exit);
+        }
 
         var bundle = World.FindObjectOfType<MoneyBundleArea>();
         if (bundle is not null && bundle._stackManager is { money.Count: > 0 })

@@ -22,6 +22,9 @@ public abstract class ShopManager : Behaviour
 
     protected abstract GameObject? CompletePanel { get; }
 
+    /// <summary>The panel announcing the next shop, whichever field holds it.</summary>
+    public GameObject? CompletionPanel => CompletePanel;
+
     /// <summary>Whether closing the panel also shows an interstitial (every shop but the last).</summary>
     protected virtual bool InterstitialOnOk => true;
 

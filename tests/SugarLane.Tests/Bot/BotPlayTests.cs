@@ -10,14 +10,15 @@ namespace SugarLane.Tests.Bot;
 
 /// <summary>
 /// The bot plays the real candy shop from a fresh save through the real input path, and the books
-/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile,
-/// minus every $5 tick paid into a buy point.
+/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile and the
+/// shop's bonus once it is complete, minus every $5 tick paid into a buy point.
 /// </summary>
 public sealed class BotPlayTests
 {
     private const string Shop = "CandyShop-Gameplay";
     private const int StartingMoney = 60;
     private const int BillValue = 5;
+    private const int CompletionBonus = 750;
 
     [Fact]
     public void Ten_minutes_of_bot_play_open_the_shop_and_every_dollar_is_accounted_for()
@@ -84,7 +85,8 @@ public sealed class BotPlayTests
         Assert.True(unlocked >= 5, $"only {unlocked} buy points unlocked");
         Assert.True(billsLanded / 2 >= 20, $"only {billsLanded / 2} units sold");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
-        Assert.Equal(StartingMoney + (BillValue * collected) - spent, Prefs.GetInt("MoneyAmount"));
+        var bonus = PrefKeys.CandyShopComplete == "true" ? CompletionBonus : 0;
+        Assert.Equal(StartingMoney + (BillValue * collected) + bonus - spent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
     }
 }
