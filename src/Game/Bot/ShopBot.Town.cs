@@ -15,11 +15,13 @@ namespace SugarLane.Game.Bot;
 public partial class ShopBot
 {
     private const float TruckArrived = 0.8f;
+    private const float ReadingTime = 1.5f;
 
     private readonly List<UIButton> _buttons = [];
     private readonly List<StoreLoader> _entrances = [];
     private readonly List<BuyPoint> _roadPads = [];
     private float _clickTimer;
+    private GameObject? _panelSeen;
     private TruckController? _truckSeen;
     private float _startAlong;
 
@@ -30,10 +32,18 @@ public partial class ShopBot
         var panel = OpenCompletionPanel() ?? OpenStorePanel();
         if (panel is null)
         {
+            _panelSeen = null;
             return false;
         }
 
         Controls.MoveAxis = Vector2.Zero;
+        if (!ReferenceEquals(panel, _panelSeen))
+        {
+            // A player reads the panel before pressing its button.
+            _panelSeen = panel;
+            _clickTimer = ReadingTime;
+        }
+
         if (_clickTimer > 0f)
         {
             return true;
