@@ -18,6 +18,7 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     private readonly ITestOutputHelper _output;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sugarlane-e2e-" + Guid.NewGuid().ToString("N"));
     private Process? _xvfb;
+    private int? _display;
     private Process? _game;
 
     public DesktopWindowEndToEndTests(ITestOutputHelper output) => _output = output;
@@ -84,6 +85,24 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     {
         Stop(_game);
         Stop(_xvfb);
+
+        // A killed Xvfb leaves its lock and socket behind; left there, they use up the displays of later runs.
+        if (_display is { } n)
+        {
+            foreach (var leftover in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+            {
+                try
+                {
+                    File.Delete(leftover);
+                }
+                catch (IOException)
+                {
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+            }
+        }
         try
         {
             Directory.Delete(_dataDir, recursive: true);
@@ -109,6 +128,7 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
             var up = WaitFor(TimeSpan.FromSeconds(10), () => File.Exists($"/tmp/.X11-unix/X{n}") ? "up" : _xvfb!.HasExited ? "dead" : null);
             if (up == "up")
             {
+                _display = n;
                 return $":{n}";
             }
         }
