@@ -1,13 +1,17 @@
 using System.Globalization;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
+using SugarLane.Platform.Core;
 
 namespace SugarLane.Game;
 
 /// <summary>
 /// Makes the game's components known to the content loader and adds the checks that span scenes:
-/// save keys built from content values (money stacks, buy points) must be unique, buy point prices are paid off in whole steps, and customer looks are numbered without gaps.
+/// save keys built from content values (money stacks, buy points, parking-slot pads and hire stations) must be unique, buy
+/// point prices are paid off in whole steps, every helper a station can hire comes back at load, and customer looks are
+/// numbered without gaps.
 /// </summary>
 public static class GameContentSetup
 {
@@ -18,14 +22,20 @@ public static class GameContentSetup
         ContentValidator.AddRule("money stack save keys", check =>
             check.RequireUnique(check.InScenes<MoneyStackManager>(), m => m.shopName + m.stackID, "money stack save key (shopName + stackID)"));
 
+        // Parking-slot pads share the buy points' key space: "Unlocked" and "PurchaseAmount" keys carry no shop name.
         ContentValidator.AddRule("buy point save keys", check =>
-            check.RequireUnique(check.InScenes<BuyPoint>(), b => b.prefName + b.srNo.ToString(CultureInfo.InvariantCulture), "buy point save key (prefName + srNo)"));
+            check.RequireUnique(check.InScenes<Behaviour>().Where(f => f.Component is BuyPoint or BuyParkingSlot), PadKey, "buy point save key (prefName + srNo)"));
 
         ContentValidator.AddRule("buy point prices", check =>
         {
-            foreach (var found in check.InScenes<BuyPoint>())
+            foreach (var found in check.InScenes<Behaviour>())
             {
-                var price = found.Component.purchaseAmount;
+                var price = found.Component switch
+                {
+                    BuyPoint point => point.purchaseAmount,
+                    BuyParkingSlot pad => pad.purchaseAmount,
+                    _ => BuyPoint.SpendStep,
+                };
                 if (price <= 0 || price % BuyPoint.SpendStep != 0)
                 {
                     check.Error(found.File, found.ObjectPath, $"buy point price {price} is not a positive multiple of {BuyPoint.SpendStep}");
@@ -33,7 +43,30 @@ public static class GameContentSetup
             }
         });
 
+        ContentValidator.AddRule("hire station save keys", check =>
+            check.RequireUnique(check.InScenes<HelperSpawner>(), h => h.prefName + h.srNo.ToString(CultureInfo.InvariantCulture), "hire station save key (prefName + srNo)"));
+
+        // A helper without a load delay is paid for but never re-created after a reload.
+        ContentValidator.AddRule("hire station load delays", check =>
+        {
+            foreach (var found in check.InScenes<HelperBuy_UpgradePoint>())
+            {
+                var spot = found.Component;
+                if (spot.window?.GetComponent<HelperSpawner>() is { } window && window.maxHelper > spot._delay.Length)
+                {
+                    check.Error(found.File, found.ObjectPath, $"the station hires up to {window.maxHelper} helpers but has load delays for {spot._delay.Length}");
+                }
+            }
+        });
+
         ContentValidator.AddRule("customer templates", check =>
             check.RequireNumberedTemplates("Customers_New", "Customer "));
     }
+
+    private static string? PadKey(Behaviour pad) => pad switch
+    {
+        BuyPoint point => point.prefName + point.srNo.ToString(CultureInfo.InvariantCulture),
+        BuyParkingSlot slot => slot.prefName + slot.srNo.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
 }

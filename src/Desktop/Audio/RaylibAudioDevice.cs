@@ -1,6 +1,7 @@
 using Raylib_cs;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
 
 namespace SugarLane.Desktop.Audio;
 

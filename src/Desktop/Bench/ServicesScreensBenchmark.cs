@@ -1,4 +1,3 @@
-using SugarLane.Bench;
 using SugarLane.Desktop.Showcase;
 using SugarLane.Desktop.Window;
 using SugarLane.Platform.Services;

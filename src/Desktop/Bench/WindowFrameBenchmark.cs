@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using SugarLane.Bench;
 using SugarLane.Desktop.Showcase;
 using SugarLane.Desktop.Window;
 using SugarLane.Platform.Content;

@@ -1,4 +1,4 @@
-using SugarLane.Bench;
+using SugarLane.Desktop.Bench;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Storage;
@@ -66,8 +66,7 @@ internal static class Commands
     public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
-        // The window benchmark lives with the window; the rest are headless.
-        foreach (var benchmark in BenchCatalog.All().Append(new Desktop.Bench.WindowFrameBenchmark()))
+        foreach (var benchmark in BenchCatalog.All())
         {
             try
             {

@@ -2,6 +2,7 @@ using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Window;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Hosting;
 

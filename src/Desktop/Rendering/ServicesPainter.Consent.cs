@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Presentation;
 using Color = SugarLane.Platform.Core.Color;
 

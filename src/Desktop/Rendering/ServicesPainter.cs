@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 using Color = SugarLane.Platform.Core.Color;
 using RayColor = Raylib_cs.Color;
@@ -34,9 +36,9 @@ internal sealed partial class ServicesPainter
         _measureWidth = (text, size) => _fonts.Measure(text, size).X;
     }
 
-    public void Draw(ServicesOverlay overlay, Vector2 screen)
+    /// <summary>Draws what the overlay showed at its last refresh; the toast keeps off <paramref name="interfaceAreas"/>.</summary>
+    public void Draw(ServicesOverlay overlay, IReadOnlyList<ScreenRect> interfaceAreas)
     {
-        overlay.Refresh(screen);
         var layout = overlay.Layout;
         for (var i = 0; i < overlay.Banners.Count; i++)
         {
@@ -53,11 +55,11 @@ internal sealed partial class ServicesPainter
             DrawConsent(overlay);
         }
 
-        DrawToast(overlay);
+        DrawToast(overlay, interfaceAreas);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawToast(ServicesOverlay overlay)
+    private void DrawToast(ServicesOverlay overlay, IReadOnlyList<ScreenRect> interfaceAreas)
     {
         var alpha = overlay.ToastAlpha();
         if (alpha <= 0f || overlay.ToastText is not { } text)
@@ -74,7 +76,8 @@ internal sealed partial class ServicesPainter
         var width = measure.X + icon + (62f * s);
         var t = (float)(overlay.Now - overlay.ToastShownAt);
         var drop = (1f - MathF.Min(1f, t / 0.2f)) * -12f * s;
-        var r = new ScreenRect(layout.ToastCenter.X - (width * 0.5f), layout.ToastCenter.Y - (height * 0.5f) + drop, width, height);
+        var slot = overlay.ToastSlot(width, interfaceAreas);
+        var r = new ScreenRect(slot.X, slot.Y + drop, width, height);
         Chunky(r, height * 0.5f, Night.WithAlpha(0.88f), 0f, null, true, alpha);
         var online = overlay.Services?.Network.Online ?? true;
         var iconCenter = new Vector2(r.X + (22f * s) + (icon * 0.5f), r.Center.Y);

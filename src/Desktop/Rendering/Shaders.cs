@@ -73,6 +73,7 @@ internal static class Shaders
                 float d = abs(v - 0.55 + x * 0.35);
                 return (1.0 - smoothstep(0.10, 0.14, d)) * step(x, 0.85);
             }
+            if (pattern == 7) { return step(fract(dot(floorUV, tiling)), 0.45); }
             return 0.0;
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using Color = SugarLane.Platform.Core.Color;
 using RayColor = Raylib_cs.Color;
 using Transform = SugarLane.Platform.Core.Transform;

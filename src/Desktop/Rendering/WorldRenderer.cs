@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
+using SugarLane.Platform.Rendering;
 using Color = SugarLane.Platform.Core.Color;
 using PresentationCamera = SugarLane.Platform.Presentation.Camera;
 using PresentationMaterial = SugarLane.Platform.Presentation.Material;
@@ -18,6 +21,8 @@ namespace SugarLane.Desktop.Rendering;
 /// </summary>
 internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 {
+    private const float BandEasePerSecond = 6f;
+
     private readonly PrimitiveMeshes _meshes;
     private readonly LitPipeline _lit;
     private readonly RibbonPipeline _ribbons;
@@ -33,7 +38,10 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private readonly List<LineRenderer> _lines = [];
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _special = [];
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly List<ScreenRect> _interfaceAreas = [];
     private ServicesPainter? _servicesPainter;
+    private float _clearTop;
+    private float _clearBottom;
 
     public WorldRenderer()
     {
@@ -65,10 +73,12 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     {
         Raylib.BeginDrawing();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Services?.Refresh(screen);
         var camera = PresentationCamera.Main;
         DrawBackground(camera, screen);
         if (camera is not null)
         {
+            KeepBannersClear(camera, screen);
             DrawScene(world, camera, screen);
             DrawWorldOverlay(world, camera, screen);
         }
@@ -76,7 +86,8 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _ui.Draw(world, screen);
         if (Services is { } services)
         {
-            (_servicesPainter ??= new ServicesPainter(_fonts, _icons)).Draw(services, screen);
+            InterfaceAreas.Collect(UIEventSystem.For(world).Canvases, screen, _interfaceAreas);
+            (_servicesPainter ??= new ServicesPainter(_fonts, _icons)).Draw(services, _interfaceAreas);
         }
 
         // GL state applies at once but the batch draws later: flush before restoring culling.
@@ -96,6 +107,23 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _lit.Dispose();
         _meshes.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>
+    /// Frames the camera's view between the banner strips, easing there over a moment when a banner
+    /// comes or goes so the shop never jumps; the world still draws under the banners.
+    /// </summary>
+    private void KeepBannersClear(PresentationCamera camera, Vector2 screen)
+    {
+        var layout = Services?.Layout;
+        var height = MathF.Max(1f, screen.Y);
+        var top = layout is null ? 0f : layout.ClearTop / height;
+        var bottom = layout is null ? 0f : layout.ClearBottom / height;
+        var ease = 1f - MathF.Exp(-Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f) * BandEasePerSecond);
+        _clearTop += (top - _clearTop) * ease;
+        _clearBottom += (bottom - _clearBottom) * ease;
+        camera.ClearTop = _clearTop;
+        camera.ClearBottom = _clearBottom;
     }
 
     private static void DrawBackground(PresentationCamera? camera, Vector2 screen)

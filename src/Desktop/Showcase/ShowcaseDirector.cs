@@ -2,6 +2,10 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Showcase;
 

@@ -3,9 +3,13 @@ using Raylib_cs;
 using SugarLane.Desktop.Audio;
 using SugarLane.Desktop.Input;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Window;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.Progression;
+using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Game.Bot;
 
@@ -16,6 +19,9 @@ public partial class ShopBot
 {
     private const float TruckArrived = 0.8f;
     private const float ReadingTime = 1.5f;
+
+    // What the bot saves in a finished shop before it leaves: enough for the next road section.
+    private const int RoadSavings = 600;
 
     private readonly List<UIButton> _buttons = [];
     private readonly List<StoreLoader> _entrances = [];
@@ -51,10 +57,10 @@ public partial class ShopBot
 
         _buttons.Clear();
         panel.GetComponentsInChildren(_buttons);
-        if (_buttons.Count > 0 && _buttons[0].GetComponent<UIRect>() is { } rect)
+        if (_buttons.Count > 0)
         {
             _goal = "press " + _buttons[0].GameObject.Name;
-            Controls.Click(rect.ScreenRect.Center);
+            _buttons[0].Click();
             _clickTimer = 1f;
         }
 
@@ -78,17 +84,29 @@ public partial class ShopBot
         return target is { panel_store: { ActiveInHierarchy: true } panel } ? panel : null;
     }
 
-    /// <summary>In a finished shop with an open exit: the exit's volume, to walk into.</summary>
+    /// <summary>
+    /// In a finished shop with nothing left to open, once the wallet holds enough for the road ahead: the exit's
+    /// volume, to walk into.
+    /// </summary>
     private Vector3? LeaveCompleteShop()
     {
         var sceneLoader = World.FindObjectOfType<StoreSceneLoader>();
-        if (sceneLoader is null || !ShopIsComplete())
+        if (sceneLoader is null || !SavingForTheRoad() || (World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0) < RoadSavings)
         {
             return null;
         }
 
         return TriggerCenter(sceneLoader);
     }
+
+    /// <summary>
+    /// The shop is complete and nothing is left to open in it (no pad, no parking slot, the drive-thru's employee
+    /// hired where videos can be watched): the bot keeps its money for the road instead of the stations.
+    /// </summary>
+    private bool SavingForTheRoad() =>
+        ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null
+        && (AdsManager.instance is null || World.FindObjectOfType<ParkingManager>() is null
+            || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount);
 
     private static bool ShopIsComplete() => PrefKeys.CurrentScene switch
     {

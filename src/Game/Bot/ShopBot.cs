@@ -1,20 +1,26 @@
 using System.Numerics;
 using SugarLane.Game.Customers;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.Player;
 using SugarLane.Game.Production;
+using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Game.Bot;
 
 /// <summary>
 /// A player that plays through the real input path: every frame it pushes the keyboard direction
 /// towards its current target along a navigation path, exactly as WASD would. It never moves the
-/// shopkeeper itself. Priorities: take money, pay into a buy point, stock a shelf, fetch goods, serve.
+/// shopkeeper itself. Priorities: take money, hire staff or buy an upgrade it can pay for (clicking the
+/// station window's cash button), pay into a buy point, buy a parking slot it can afford, hire the
+/// drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch goods, serve.
 /// </summary>
 public partial class ShopBot : Behaviour
 {
@@ -28,6 +34,11 @@ public partial class ShopBot : Behaviour
     private readonly List<FoodPlaceManager> _shelves = [];
     private readonly List<BillingDesk> _desks = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<BuyParkingSlot> _parkingPads = [];
+    private readonly List<AICar> _cars = [];
+    private readonly List<DeliveryBoyUpgrade> _hireStations = [];
+    private float _videoWait;
+    private float _videoAsk;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -59,6 +70,8 @@ public partial class ShopBot : Behaviour
         }
 
         _replanTimer -= Time.DeltaTime;
+        _videoWait -= Time.DeltaTime;
+        _videoAsk -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -66,6 +79,7 @@ public partial class ShopBot : Behaviour
         }
 
         Steer(player);
+        UseOpenWindows();
         Report(player);
     }
 
@@ -124,6 +138,11 @@ public partial class ShopBot : Behaviour
             return ("collect money", TriggerCenter(pile));
         }
 
+        if (wallet is not null && !SavingForTheRoad() && StationWorthVisiting(wallet.collectedMoney) is { } station)
+        {
+            return (station is PlayerUpgrade ? "buy an upgrade" : "hire staff", TriggerCenter(station));
+        }
+
         if (wallet is not null && wallet.collectedMoney > 0)
         {
             var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
@@ -133,14 +152,35 @@ public partial class ShopBot : Behaviour
             }
         }
 
+        if (wallet is not null)
+        {
+            var slotPad = Nearest(Found(_parkingPads), here, static (p, _) => p.onCash, this);
+            if (slotPad is not null && wallet.collectedMoney >= slotPad.purchaseAmount)
+            {
+                return ("buy a parking slot", TriggerCenter(slotPad));
+            }
+        }
+
+        if (HireStation() is { } driveThruHire)
+        {
+            return ("hire the drive-thru helper", TriggerCenter(driveThruHire));
+        }
+
         Found(_shelves);
+        Found(_cars);
         if (stack is not null && stack.collectedItem.Count > 0)
         {
             _carrying = stack;
+            var car = Nearest(_cars, here, static (c, bot) => WantsGoods(c) && bot.Carries(c.itemName), this);
+            if (car is not null)
+            {
+                return ("hand a car its order", car.helperPos.Exists() ? car.helperPos.Position : car.Transform.Position);
+            }
+
             var shelf = Nearest(_shelves, here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
             if (shelf is not null)
             {
-                return ("stock a shelf", TriggerCenter(shelf));
+                return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
             }
         }
 
@@ -170,7 +210,120 @@ public partial class ShopBot : Behaviour
         return ("idle", null);
     }
 
+    /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>
+    private Component? StationWorthVisiting(int money)
+    {
+        if (World.FindObjectOfType<HelperBuy_UpgradePoint>() is { helperSpawner: { } hire } hireStation && HireWants(hire, money) is not null)
+        {
+            return hireStation;
+        }
+
+        if (World.FindObjectOfType<PlayerUpgrade>() is { window: { } window } upgradeStation
+            && window.GetComponent<PlayerUpgradeHandler>() is { } upgrades && UpgradeWants(upgrades, money) is not null)
+        {
+            return upgradeStation;
+        }
+
+        return null;
+    }
+
+    /// <summary>Clicks, at most once a frame, the cash button of an open window's row the wallet can pay for.</summary>
+    private void UseOpenWindows()
+    {
+        var money = World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0;
+        var button = World.FindObjectOfType<HelperSpawner>() is { } hire ? HireWants(hire, money) : null;
+        if (button is null && World.FindObjectOfType<PlayerUpgradeHandler>() is { } upgrades)
+        {
+            button = UpgradeWants(upgrades, money);
+        }
+
+        if (button is { Interactable: true, IsActiveAndEnabled: true })
+        {
+            button.Click();
+        }
+    }
+
+    private static UIButton? HireWants(HelperSpawner hire, int money)
+    {
+        if (hire.StoredHelpers < hire.maxHelper && money >= hire.NextHelperPrice)
+        {
+            return hire.staffHelpers.cashBuyBtn;
+        }
+
+        if (!hire.helper.Exists())
+        {
+            return null;
+        }
+
+        if (!hire.IsCapacityFull && money >= hire.NextCapacityPrice)
+        {
+            return hire.staffCapacity.cashBuyBtn;
+        }
+
+        return !hire.IsSpeedFull && money >= hire.NextSpeedPrice ? hire.staffSpeed.cashBuyBtn : null;
+    }
+
+    private static UIButton? UpgradeWants(PlayerUpgradeHandler upgrades, int money)
+    {
+        if (upgrades._player is not { } shopkeeper || upgrades._controller is not { } walker)
+        {
+            return null;
+        }
+
+        var speed = walker.isUsingSkateboard ? walker.tempSpeed : walker.speed;
+        if (speed < upgrades.maxSpeed && money >= shopkeeper.playerSpeedBuyAmount)
+        {
+            return upgrades._playerSpeed.cashBuyBtn;
+        }
+
+        return shopkeeper._PlayerManager is { maxItemPlayerCarry: < PlayerUpgradeHandler.CapacityCap } && money >= shopkeeper.playerCapacityBuyAmount
+            ? upgrades._playerCapacity.cashBuyBtn
+            : null;
+    }
+
     private static bool HasRoom(FoodPlaceManager shelf) => shelf.collectedItems.Count < shelf.collectFoodCapacity;
+
+    private static bool WantsGoods(AICar car) => car.vehicleIsParked && car.itemAmount > 0;
+
+    /// <summary>
+    /// The drive-thru's hire station while the helper is not hired and a video is ready (or one is on show):
+    /// the bot stands on it and presses the window's video button. Without videos (no ad service, no consent)
+    /// it plays on without the helper.
+    /// </summary>
+    private DeliveryBoyUpgrade? HireStation()
+    {
+        var ads = AdsManager.instance;
+        if (ads is null || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount)
+        {
+            return null;
+        }
+
+        var station = Found(_hireStations).Count > 0 ? _hireStations[0] : null;
+        var ready = ads.rewardedVideoAd is { } video && video.CanShowAd();
+        if (station is not null && !ready && _videoAsk <= 0f)
+        {
+            // A failed load is asked again only by an availability check, as the window's button would make.
+            _videoAsk = 5f;
+            ads.isNetworkRewardedVideoAvailable();
+        }
+
+        if (station is null || (!ready && _videoWait <= 0f))
+        {
+            return null;
+        }
+
+        if (ready && _videoWait <= 0f && station.window is { } window && window.ActiveInHierarchy
+            && window.GetComponent<DeliveryBoySpawner>() is { watchVideoBtn: { } button } && button.ActiveInHierarchy
+            && button.GetComponent<UIButton>() is { } press)
+        {
+            press.Click();
+
+            // The video plays for a few seconds; stay put until it has paid out.
+            _videoWait = 8f;
+        }
+
+        return station;
+    }
 
     private bool Carries(string itemName)
     {
@@ -191,6 +344,14 @@ public partial class ShopBot : Behaviour
         foreach (var shelf in _shelves)
         {
             if (HasRoom(shelf) && shelf.shelfFoodName == itemName)
+            {
+                return true;
+            }
+        }
+
+        foreach (var car in _cars)
+        {
+            if (WantsGoods(car) && car.itemName == itemName)
             {
                 return true;
             }

@@ -5,6 +5,8 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Scheduling;
 using SugarLane.Platform.Tweens;
 
@@ -59,6 +61,9 @@ public class BillingDesk : Behaviour
 
     public MoneyStackManager? moneyStackManager;
 
+    /// <summary>Where the shopkeeper serves, when the desk has a marked spot; then its own volume hears only customers.</summary>
+    public DeskServeArea? serveArea;
+
     /// <summary>The unit being packed.</summary>
     public Item? tempItem;
 
@@ -88,10 +93,9 @@ public class BillingDesk : Behaviour
     {
         if (other.CompareTag(PlayerTag))
         {
-            if (!player)
+            if (!serveArea.Exists())
             {
-                player = true;
-                CheckPackaging();
+                ShopkeeperAtDesk();
             }
 
             return;
@@ -109,11 +113,23 @@ public class BillingDesk : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(PlayerTag))
+        if (other.CompareTag(PlayerTag) && !serveArea.Exists())
         {
-            player = false;
+            ShopkeeperLeftDesk();
         }
     }
+
+    /// <summary>The shopkeeper stands where this desk serves (its volume, or its serve area): a waiting sale starts.</summary>
+    public void ShopkeeperAtDesk()
+    {
+        if (!player)
+        {
+            player = true;
+            CheckPackaging();
+        }
+    }
+
+    public void ShopkeeperLeftDesk() => player = false;
 
     /// <summary>Starts the sale once both the customer and the shopkeeper are here.</summary>
     public void CheckPackaging()
@@ -203,27 +219,7 @@ public class BillingDesk : Behaviour
     }
 
     /// <summary>Sends every queued customer to its position; those already heading there are left alone.</summary>
-    public void ArrangeCustomersInQue()
-    {
-        if (billingQue.Length == 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < customersForBilling.Count; i++)
-        {
-            var queued = customersForBilling[i];
-            var place = billingQue[Math.Min(i, billingQue.Length - 1)];
-            if (!queued.Exists() || !place.Exists() || queued.target == place)
-            {
-                continue;
-            }
-
-            queued.agent?.SetDestination(place.Position);
-            queued.target = place;
-            queued.counterLook = true;
-        }
-    }
+    public void ArrangeCustomersInQue() => CustomerQueue.Arrange(customersForBilling, billingQue, QueueKind.Desk);
 
     private void Accept()
     {

@@ -5,6 +5,7 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 
 namespace SugarLane.Game.Customers;
 
@@ -405,44 +406,55 @@ public class Customer : Behaviour
         canCollect = false;
     }
 
-    /// <summary>Desks unlocked since this customer came in count too; the list is only rebuilt when it changed,
-    /// since a customer waiting for a desk asks every second.</summary>
+    /// <summary>Desks unlocked since this customer came in count too; the array is only rebuilt when the set
+    /// changed, since a customer waiting for a desk asks every second.</summary>
     private void RefreshDesks()
     {
-        DeskScratch.Clear();
         World.FindObjectsOfType(DeskScratch);
-        var same = DeskScratch.Count == billingDesks.Length;
-        for (var i = 0; same && i < billingDesks.Length; i++)
-        {
-            same = DeskScratch[i] == billingDesks[i];
-        }
-
-        if (!same)
-        {
-            billingDesks = [.. DeskScratch];
-        }
-
-        DeskScratch.Clear();
+        TakeIfChanged(ref billingDesks, DeskScratch);
     }
 
-    /// <summary>Shelves revealed since the last look count too; like the desk list, the array is only rebuilt when
-    /// the set changed, since a customer with no free point asks every second.</summary>
+    /// <summary>Shelves revealed since the last look count too; rebuilt only when the set changed, like the desks.</summary>
     private void RefreshShelves()
     {
-        ShelfScratch.Clear();
         World.FindGameObjectsWithTag(ShelfTag, ShelfScratch);
-        var same = ShelfScratch.Count == availableShelfs.Length;
-        for (var i = 0; same && i < availableShelfs.Length; i++)
+        TakeIfChanged(ref availableShelfs, ShelfScratch);
+    }
+
+    /// <summary>Replaces <paramref name="current"/> with what was <paramref name="found"/> only when the two differ, then empties the scratch list.</summary>
+    private static void TakeIfChanged<T>(ref T[] current, List<T> found)
+        where T : class
+    {
+        var same = found.Count == current.Length;
+        for (var i = 0; same && i < current.Length; i++)
         {
-            same = ShelfScratch[i] == availableShelfs[i];
+            same = found[i] == current[i];
         }
 
         if (!same)
         {
-            availableShelfs = [.. ShelfScratch];
+            current = [.. found];
         }
 
-        ShelfScratch.Clear();
+        found.Clear();
+    }
+
+    /// <summary>The place this customer was last sent to in <paramref name="kind"/>'s line.</summary>
+    internal Transform? QueuePlace(QueueKind kind) => kind == QueueKind.Desk ? target : sittingTarget;
+
+    /// <summary>Takes a place in a line: it becomes the target, and the customer turns to it on arrival.</summary>
+    internal void TakeQueuePlace(QueueKind kind, Transform place)
+    {
+        if (kind == QueueKind.Desk)
+        {
+            target = place;
+            counterLook = true;
+        }
+        else
+        {
+            sittingTarget = place;
+            sittingAreaLook = true;
+        }
     }
 
     /// <summary>Reserves a standing point and walks to it; while none can be had, asks again each second.</summary>

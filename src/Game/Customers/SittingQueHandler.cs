@@ -27,27 +27,7 @@ public class SittingQueHandler : Behaviour
     }
 
     /// <summary>Sends each waiting customer to its position; those already heading there are left alone.</summary>
-    public void ArrangeCustomersInQue()
-    {
-        if (sittingQue.Length == 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < customersForSitting.Count; i++)
-        {
-            var customer = customersForSitting[i];
-            var place = sittingQue[Math.Min(i, sittingQue.Length - 1)];
-            if (!customer.Exists() || !place.Exists() || customer.sittingTarget == place)
-            {
-                continue;
-            }
-
-            customer.agent?.SetDestination(place.Position);
-            customer.sittingTarget = place;
-            customer.sittingAreaLook = true;
-        }
-    }
+    public void ArrangeCustomersInQue() => CustomerQueue.Arrange(customersForSitting, sittingQue, QueueKind.Seating);
 
     /// <summary>Offers a freed seating place to the first customer waiting.</summary>
     public void UpdateQue()

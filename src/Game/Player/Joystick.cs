@@ -1,6 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Game.Player;
 

@@ -7,18 +7,19 @@ using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.Player;
 
 /// <summary>
-/// What the shopkeeper does by contact: while standing in a shelf's volume it puts one matching unit of
+/// What the shopkeeper does by contact: while standing in a shelf's volume (its marked stocking spot, when it has one) it puts one matching unit of
 /// its stack on the shelf per physics step; on a money stack it sends every bill flying to itself and
 /// banks $5 per <see cref="numberOfBundlesToCount"/> bills as they arrive. Also holds the shopkeeper's
 /// carrying capacity and upgrade prices, saved per shop under the running scene's name.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     public const int BillValue = 5;
     public const float BillJumpHeight = 4f;
@@ -26,6 +27,8 @@ public class Player : Behaviour
 
     private const string MoneyStackColliderTag = "MoneyStackCollider";
     private const string BuyPointTag = "BuyPoint";
+    private const string HelperSpawnerTag = "HelperSpawner";
+    private const string PlayerUpgradeTag = "PlayerUpgrade";
     private const string FlagFalse = "false";
 
     public PlayerController? _controller;
@@ -84,6 +87,18 @@ public class Player : Behaviour
             }
         }
 
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.OpenWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.OpenWindow();
+        }
+
+        DriveThruEnter(other);
+
         if (other.GameObject.GetComponent<StoreSceneLoader>() is { } sceneLoader)
         {
             // The joystick goes first, so no drag is left half done when the next scene takes over.
@@ -114,19 +129,37 @@ public class Player : Behaviour
                 CustomHelper._buyPoint = null;
             }
         }
+
+        if (other.CompareTag(HelperSpawnerTag) && other.GameObject.GetComponentInParent<HelperBuy_UpgradePoint>() is { } hireStation)
+        {
+            hireStation.CloseWindow();
+        }
+
+        if (other.CompareTag(PlayerUpgradeTag) && other.GameObject.GetComponentInParent<PlayerUpgrade>() is { } upgradeStation)
+        {
+            upgradeStation.CloseWindow();
+        }
+
+        DriveThruExit(other);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.GetComponent<FoodPlaceManager>() is { } shelf)
+        if (other.GameObject.GetComponent<FoodPlaceManager>() is { } shelf && !shelf.stockArea.Exists())
         {
             PlaceOnShelf(shelf);
+        }
+        else if (other.GameObject.GetComponent<ShelfStockArea>() is { shelf: { } marked } && marked.Exists())
+        {
+            PlaceOnShelf(marked);
         }
 
         if (other.CompareTag(MoneyStackColliderTag) && other.GameObject.GetComponentInParent<MoneyStackManager>() is { money.Count: > 0 } stack)
         {
             CollectMoney(stack);
         }
+
+        DriveThruStay(other);
     }
 
     /// <summary>Puts the topmost unit of the shelf's kind on the shelf's next free slot, if the shelf has room.</summary>

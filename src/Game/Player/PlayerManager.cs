@@ -5,6 +5,7 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.Player;
@@ -106,6 +107,7 @@ public class PlayerManager : Behaviour
 
     private void ThrowStackAway(Transform bin)
     {
+        var thrown = 0;
         for (var i = collectedItem.Count - 1; i >= 0; i--)
         {
             var unit = collectedItem[i];
@@ -117,6 +119,12 @@ public class PlayerManager : Behaviour
 
             AudioManager.Instance?.Play("ItemPlace");
             unit.GotoTrashBin(bin);
+            thrown++;
+        }
+
+        if (thrown > 0 && bin.GameObject.GetComponent<BinToast>() is { } toast)
+        {
+            toast.Show(thrown);
         }
 
         if (itemCollectPos.Exists())

@@ -19,6 +19,9 @@ public class FoodPlaceManager : Behaviour
     /// <summary>Where a shop helper stands to fill this shelf.</summary>
     public Transform? HelperPos;
 
+    /// <summary>Where the shopkeeper stocks this shelf, when it has a marked spot; then its own volume is the customers'.</summary>
+    public ShelfStockArea? stockArea;
+
     protected override void Awake() => collectFoodCapacity = shelfPos.Count;
 
     public void MoveShelfTopTransform()

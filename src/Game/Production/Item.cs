@@ -52,11 +52,19 @@ public class Item : Behaviour
     /// <summary>Cash desk of the customer who received the unit.</summary>
     public BillingDesk? _BillingDesk;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Collect(other);
+
+    /// <summary>
+    /// Hands this unit to the carrier of <paramref name="other"/> (a collider tagged "Player") if it may take
+    /// it: the unit is still free, the carrier has room and, for a helper, it is the kind it fetches.
+    /// Touching the unit does this, and so does standing in its production point's pickup area.
+    /// </summary>
+    /// <returns>Whether the unit is now on the carrier's stack.</returns>
+    public bool Collect(Collider other)
     {
         if (!other.CompareTag(PlayerTag))
         {
-            return;
+            return false;
         }
 
         // The tutorial moves on at the first touch of goods, even when the unit is then not taken.
@@ -68,25 +76,25 @@ public class Item : Behaviour
 
         if (!goToPlayer)
         {
-            return;
+            return false;
         }
 
         var carrier = other.GameObject;
         var stack = carrier.GetComponent<PlayerManager>();
         if (stack is null)
         {
-            return;
+            return false;
         }
 
         // Helpers fetch one kind at a time; the shopkeeper takes any.
         if (carrier.GetComponent<Helper>() is not null && itemName != stack.currentItemName)
         {
-            return;
+            return false;
         }
 
         if (stack.collectedItem.Count >= stack.maxItemPlayerCarry)
         {
-            return;
+            return false;
         }
 
         if (!isGarbageItem)
@@ -104,6 +112,7 @@ public class Item : Behaviour
         stack.collectedItem.Add(this);
         itemCollectPos = stack.itemCollectPos;
         FlyOntoStack();
+        return true;
     }
 
     /// <summary>Flies onto a shelf slot. The caller adds the unit to the shelf and moves the shelf's marker.</summary>

@@ -1,7 +1,7 @@
 using SugarLane.Game.Progression;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
-using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 
 namespace SugarLane.Game.Production;
 

@@ -1,6 +1,6 @@
 using SugarLane.Game.Production;
 using SugarLane.Platform.Core;
-using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 
 namespace SugarLane.Game.Progression;
 

@@ -7,4 +7,7 @@ public partial class GameManager : Behaviour
 {
     /// <summary>The shopkeeper stepped onto a video buy point, kept in <c>CustomHelper._buyPoint</c>.</summary>
     public static Action? a_OnShowVideoForBuyPoint;
+
+    /// <summary>The shopkeeper stepped onto a video parking-slot pad, kept in <c>CustomHelper._buyParkingSlot</c>.</summary>
+    public static Action? a_OnShowVideoForParkingSlot;
 }

@@ -6,6 +6,8 @@ namespace SugarLane.Game.Services;
 /// <summary>The app-open ad, never on a low-memory device.</summary>
 public partial class AdsManager
 {
+    // An app-open ad is on screen (it follows every closed interstitial): no interstitial is started over it.
+    private bool _appOpenOnShow;
     public void RequestAppOpenAd()
     {
         if (!ShowAdsSwitch || !showAllAds || isLowEndDevice)
@@ -22,7 +24,12 @@ public partial class AdsManager
             }
 
             appOpenAd = ad;
-            ad.FullScreenContentClosed += () => PlatformServices.Ads.ExecuteOnMainThread(RequestAppOpenAd);
+            ad.FullScreenContentClosed += () => PlatformServices.Ads.ExecuteOnMainThread(() =>
+            {
+                _appOpenOnShow = false;
+                RequestAppOpenAd();
+            });
+            ad.FullScreenContentFailed += _ => PlatformServices.Ads.ExecuteOnMainThread(() => _appOpenOnShow = false);
             ad.ImpressionRecorded += () => LogEvent("AppOpen_Impression_Recorded");
             Log.Info("App Open Ad Loaded Successfully.");
         });
@@ -43,6 +50,7 @@ public partial class AdsManager
     {
         if (ShowAdsSwitch && showAllAds && !isLowEndDevice && IsAppOpenAvaliable())
         {
+            _appOpenOnShow = true;
             appOpenAd!.Show();
         }
     }

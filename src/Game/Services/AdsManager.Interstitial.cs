@@ -11,6 +11,11 @@ public partial class AdsManager
 {
     private static readonly WaitForSecondsRealtime InterstitialDelay = new(1.5f);
 
+    // From the start of a show until that interstitial closes or fails. A second request in that time
+    // (the third car of a drive-thru served during the pause, a timed break) would show the same ad
+    // twice and hide the loading overlay under the ad on screen; it is dropped instead.
+    private bool _interstitialUnderWay;
+
     public void RequestInterstitialAds()
     {
         PlatformServices.Ads.LoadInterstitial(InterstitialAdID, (ad, error) =>
@@ -48,9 +53,16 @@ public partial class AdsManager
             return;
         }
 
+        if (_interstitialUnderWay || _videoOnShow || _appOpenOnShow)
+        {
+            Log.Warning("Interstitial not requested: another ad is on show.");
+            return;
+        }
+
         SetLoadingImage(true);
         if (IsIntertitialAvaliable())
         {
+            _interstitialUnderWay = true;
             StartCoroutine(ShowInterstitialAfterPause());
         }
         else
@@ -63,11 +75,19 @@ public partial class AdsManager
     private IEnumerator ShowInterstitialAfterPause()
     {
         yield return InterstitialDelay;
-        interstitialAd1?.Show();
+        if (interstitialAd1 is null)
+        {
+            _interstitialUnderWay = false;
+            SetLoadingImage(false);
+            yield break;
+        }
+
+        interstitialAd1.Show();
     }
 
     private void OnInterstitialClosed()
     {
+        _interstitialUnderWay = false;
         if (ShowAppOpenSwitch)
         {
             ShowAppOpenAd();
@@ -79,6 +99,7 @@ public partial class AdsManager
 
     private void OnInterstitialFailed()
     {
+        _interstitialUnderWay = false;
         SetLoadingImage(false);
         RequestInterstitialAds();
     }

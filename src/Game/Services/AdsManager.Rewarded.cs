@@ -11,6 +11,8 @@ namespace SugarLane.Game.Services;
 /// </summary>
 public partial class AdsManager
 {
+    // A rewarded video is on screen (main loop's view): no interstitial is started over it.
+    private bool _videoOnShow;
     public void RequestRewardedAds()
     {
         PlatformServices.Ads.LoadRewarded(RewardedVideoAdID, (ad, error) =>
@@ -73,6 +75,9 @@ public partial class AdsManager
 
         ad.FullScreenContentClosed += DropIfUnrewarded;
         ad.FullScreenContentFailed += _ => DropIfUnrewarded();
+        ad.FullScreenContentClosed += VideoGone;
+        ad.FullScreenContentFailed += _ => VideoGone();
+        _videoOnShow = true;
         ad.Show(_ =>
         {
             Volatile.Write(ref rewarded, 1);
@@ -80,6 +85,8 @@ public partial class AdsManager
             sentCallforReward();
         });
     }
+
+    private void VideoGone() => PlatformServices.Ads.ExecuteOnMainThread(() => _videoOnShow = false);
 
     private void sentCallforReward() => PlatformServices.Ads.ExecuteOnMainThread(InvokeCompletedHandlers);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Game.Services;
 

@@ -1,6 +1,8 @@
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Game.Shell;

@@ -1,5 +1,6 @@
 using SugarLane.Game.State;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Haptics;
 
 namespace SugarLane.Game.Shell;
 

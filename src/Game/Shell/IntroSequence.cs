@@ -3,6 +3,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Events;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.Shell;

@@ -2,6 +2,7 @@ using System.Globalization;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Game.State;

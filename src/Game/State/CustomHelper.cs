@@ -1,3 +1,4 @@
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Scheduling;
 
@@ -16,6 +17,9 @@ public static class CustomHelper
 
     /// <summary>The video buy point the shopkeeper stands on; the reward hub completes it when the video pays out.</summary>
     public static BuyPoint? _buyPoint;
+
+    /// <summary>The same for a video parking-slot pad.</summary>
+    public static BuyParkingSlot? _buyParkingSlot;
 
     public static readonly Dictionary<float, WaitForSeconds> _wait = [];
 

@@ -1,4 +1,5 @@
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Platform.Content;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Platform.Content;
 

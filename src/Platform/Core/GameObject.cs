@@ -1,4 +1,5 @@
 using System.Numerics;
+using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Platform.Core;
 

@@ -1,4 +1,5 @@
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Platform.Core;
 

@@ -4,6 +4,8 @@ using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Rendering;
+using SugarLane.Platform.Scenes;
 using SugarLane.Platform.Scheduling;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
@@ -136,9 +138,10 @@ public sealed partial class World
         Scheduler.RunDue();
         Routines.RunDue();
 
-        // 5. Agents walk; tweens advance and run their completions.
+        // 5. Agents walk; tweens advance and run their completions; walkers found outside the world are put back.
         Navigation.Update(frame.DeltaTime);
         Tweens.Update(frame.DeltaTime, frame.UnscaledDeltaTime);
+        Navigation.KeepWalkersInside();
 
         // 6. Late updates (the camera follows what moved).
         Lifecycle.RunLateUpdates();

@@ -1,4 +1,6 @@
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
 using SugarLane.Platform.Threading;

@@ -19,6 +19,7 @@ public sealed partial class NavigationWorld
     private readonly List<Collider> _cutters = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly List<NavSurface> _surfaceScratch = [];
+    private readonly WalkerGuard _guard;
     private NavGrid? _grid;
     private int _generation;
     private bool _floorChanged;
@@ -26,6 +27,7 @@ public sealed partial class NavigationWorld
     internal NavigationWorld(World world)
     {
         _world = world;
+        _guard = new WalkerGuard(world);
         world.SceneLoaded += _ => Bake();
         world.SceneUnloaded += _ => Drop();
     }
@@ -45,6 +47,13 @@ public sealed partial class NavigationWorld
     /// <summary>Path searches run per frame at most; agents beyond it stay pending until the next frame.</summary>
     public int MaxPathsPerFrame { get; set; } = 32;
 
+    /// <summary>
+    /// The walkable world: the box around every surface's top face, from the lowest point of the floor
+    /// up by <see cref="AgentHeight"/> over the highest. Controllers never leave it and
+    /// <see cref="WalkerGuard"/> puts back any walker found outside it; null while no floor is baked.
+    /// </summary>
+    public Bounds? WorldBounds { get; private set; }
+
     /// <summary>True once a floor is baked; false means open ground.</summary>
     public bool HasFloor => _grid is not null;
 
@@ -56,6 +65,7 @@ public sealed partial class NavigationWorld
         _surfaceScratch.Clear();
         _world.FindObjectsOfType(_surfaceScratch);
         _grid = NavGrid.Build(_surfaceScratch, new NavBakeSettings(CellSize, AgentRadius, AgentHeight, MaxClimb), ++_generation);
+        WorldBounds = _grid is null ? null : SurfaceBounds(_surfaceScratch, AgentHeight);
         _surfaceScratch.Clear();
         _finder.Attach(_grid);
         foreach (var collider in _cutters)
@@ -104,6 +114,9 @@ public sealed partial class NavigationWorld
         path.Status = CalculatePath(from, to, path.CornerList);
         return path.Status != PathStatus.Invalid;
     }
+
+    /// <summary>Puts back every controller and agent found outside <see cref="WorldBounds"/>, off the floor or under it.</summary>
+    internal void KeepWalkersInside() => _guard.Update();
 
     /// <summary>The walkable point nearest to <paramref name="position"/>, within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 onFloor)
@@ -260,9 +273,27 @@ public sealed partial class NavigationWorld
         }
     }
 
+    private static Bounds SurfaceBounds(List<NavSurface> surfaces, float headroom)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var surface in surfaces)
+        {
+            var box = surface.BuildBox();
+            var up = box.AxisY.Y >= 0f ? box.AxisY : -box.AxisY;
+            var top = box.Center + (up * box.Half.Y);
+            var tilt = MathF.Abs(box.AxisX.Y * box.Half.X) + MathF.Abs(box.AxisZ.Y * box.Half.Z);
+            min = Vector3.Min(min, new Vector3(box.Bounds.Min.X, top.Y - tilt, box.Bounds.Min.Z));
+            max = Vector3.Max(max, new Vector3(box.Bounds.Max.X, top.Y + tilt + headroom, box.Bounds.Max.Z));
+        }
+
+        return new Bounds(min, max);
+    }
+
     private void Drop()
     {
         _grid = null;
+        WorldBounds = null;
         _finder.Attach(null);
     }
 }

@@ -21,6 +21,12 @@ public sealed partial class CharacterController : Collider
     /// <summary>Ledges up to this height are climbed without jumping.</summary>
     public float StepOffset { get; set; } = 0.3f;
 
+    /// <summary>
+    /// Deepest drop, below the feet, that a controller standing on ground walks off. An edge with no
+    /// ground within this depth under it (the end of the world) holds the controller like a wall.
+    /// </summary>
+    public float MaxDropHeight { get; set; } = 2f;
+
     /// <summary>Steepest ground, in degrees, that counts as floor.</summary>
     public float SlopeLimit { get; set; } = 45f;
 

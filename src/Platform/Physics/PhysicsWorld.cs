@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _movers = [];
+    private readonly List<CharacterController> _controllers = [];
     private readonly SpatialGrid _grid = new(GridCellSize);
     private readonly List<Collider> _scratch = [];
     private int _nextSequence;
@@ -26,6 +27,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Enabled colliders in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Enabled character controllers in the order they were enabled.</summary>
+    internal List<CharacterController> Controllers => _controllers;
 
     internal void Register(Collider collider)
     {
@@ -49,8 +53,10 @@ public sealed partial class PhysicsWorld
         }
 
         _world.Navigation.OnColliderChanged(collider);
-        if (collider is CharacterController)
+        if (collider is CharacterController controller)
         {
+            _controllers.Add(controller);
+
             // Colliders already on the controller's object and below now move with it.
             RefreshMovers(collider.GameObject);
         }
@@ -72,6 +78,11 @@ public sealed partial class PhysicsWorld
         else
         {
             _grid.Remove(collider);
+        }
+
+        if (collider is CharacterController controller)
+        {
+            _controllers.Remove(controller);
         }
 
         EndPairsOf(collider);

@@ -173,13 +173,13 @@ internal static class ShapeMath
     /// <summary>Separating-axis test of two oriented boxes (face axes of both, then the nine edge cross products).</summary>
     public static bool BoxesOverlap(in WorldShape a, in WorldShape b)
     {
-        const float Slack = 1e-6f;
+        const float slack = 1e-6f;
         float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
         float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
         float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
-        float q00 = MathF.Abs(r00) + Slack, q01 = MathF.Abs(r01) + Slack, q02 = MathF.Abs(r02) + Slack;
-        float q10 = MathF.Abs(r10) + Slack, q11 = MathF.Abs(r11) + Slack, q12 = MathF.Abs(r12) + Slack;
-        float q20 = MathF.Abs(r20) + Slack, q21 = MathF.Abs(r21) + Slack, q22 = MathF.Abs(r22) + Slack;
+        float q00 = MathF.Abs(r00) + slack, q01 = MathF.Abs(r01) + slack, q02 = MathF.Abs(r02) + slack;
+        float q10 = MathF.Abs(r10) + slack, q11 = MathF.Abs(r11) + slack, q12 = MathF.Abs(r12) + slack;
+        float q20 = MathF.Abs(r20) + slack, q21 = MathF.Abs(r21) + slack, q22 = MathF.Abs(r22) + slack;
         var offset = b.Center - a.Center;
         float t0 = Vector3.Dot(offset, a.AxisX), t1 = Vector3.Dot(offset, a.AxisY), t2 = Vector3.Dot(offset, a.AxisZ);
         float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z;
@@ -206,9 +206,11 @@ internal static class ShapeMath
     /// <summary>
     /// How a capsule (segment [a, b], <paramref name="radius"/>) touches a solid shape: the unit normal
     /// pushing the capsule out and the separation between the surfaces (negative when they overlap).
-    /// False when they are further apart than <paramref name="tolerance"/>.
+    /// False when they are further apart than <paramref name="tolerance"/>. A capsule whose core is
+    /// inside a box leaves it through the nearest face it may take: never downwards, and up onto it
+    /// only when the box is underfoot or that lifts it no more than <paramref name="climb"/>.
     /// </summary>
-    public static bool CapsuleContact(in WorldShape solid, Vector3 a, Vector3 b, float radius, float tolerance, out Vector3 normal, out float separation)
+    public static bool CapsuleContact(in WorldShape solid, Vector3 a, Vector3 b, float radius, float tolerance, float climb, out Vector3 normal, out float separation)
     {
         if (solid.Kind == ShapeKind.Box)
         {
@@ -221,30 +223,7 @@ internal static class ShapeMath
                 return separation <= tolerance;
             }
 
-            // The capsule's core is inside the box: leave through the nearest face.
-            var local = solid.ToBoxLocal(onSegment);
-            var depthX = solid.Half.X - MathF.Abs(local.X);
-            var depthY = solid.Half.Y - MathF.Abs(local.Y);
-            var depthZ = solid.Half.Z - MathF.Abs(local.Z);
-            Vector3 axis;
-            float depth;
-            if (depthY <= depthX && depthY <= depthZ)
-            {
-                axis = solid.AxisY * (local.Y < 0f ? -1f : 1f);
-                depth = depthY;
-            }
-            else if (depthX <= depthZ)
-            {
-                axis = solid.AxisX * (local.X < 0f ? -1f : 1f);
-                depth = depthX;
-            }
-            else
-            {
-                axis = solid.AxisZ * (local.Z < 0f ? -1f : 1f);
-                depth = depthZ;
-            }
-
-            normal = axis;
+            ExitBox(solid, onSegment, a, b, radius, climb, out normal, out var depth);
             separation = -(radius + depth);
             return true;
         }
@@ -263,6 +242,56 @@ internal static class ShapeMath
         normal = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
         separation = -reach;
         return true;
+    }
+
+    /// <summary>The face a capsule whose core point <paramref name="inside"/> is in a box leaves through, and how far that point is from it.</summary>
+    private static void ExitBox(in WorldShape box, Vector3 inside, Vector3 a, Vector3 b, float radius, float climb, out Vector3 normal, out float depth)
+    {
+        var local = box.ToBoxLocal(inside);
+        var bottom = a.Y <= b.Y ? a : b;
+        var localBottom = box.ToBoxLocal(bottom);
+        var middleY = (a.Y + b.Y) * 0.5f;
+        var bestDepth = float.MaxValue;
+        var bestNormal = Vector3.UnitY;
+        var fallbackDepth = float.MaxValue;
+        var fallbackNormal = Vector3.UnitY;
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
+            var half = i == 0 ? box.Half.X : i == 1 ? box.Half.Y : box.Half.Z;
+            var at = i == 0 ? local.X : i == 1 ? local.Y : local.Z;
+            var atBottom = i == 0 ? localBottom.X : i == 1 ? localBottom.Y : localBottom.Z;
+            for (var sign = -1f; sign <= 1f; sign += 2f)
+            {
+                var face = axis * sign;
+                var d = half - (sign * at);
+                if (d < fallbackDepth)
+                {
+                    fallbackDepth = d;
+                    fallbackNormal = face;
+                }
+
+                // Up onto a box only when it is underfoot (its top below the capsule's middle) or low
+                // enough to step onto; never down, which would push a walker into the floor.
+                var top = box.Center.Y + (face.Y * half);
+                var upward = face.Y > 0.5f && top > middleY && half - (sign * atBottom) + radius > climb;
+                var downward = face.Y < -0.5f;
+                if (!upward && !downward && d < bestDepth)
+                {
+                    bestDepth = d;
+                    bestNormal = face;
+                }
+            }
+        }
+
+        if (bestDepth == float.MaxValue)
+        {
+            bestDepth = fallbackDepth;
+            bestNormal = fallbackNormal;
+        }
+
+        normal = bestNormal;
+        depth = bestDepth;
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace SugarLane.Platform.Presentation;
 /// The view into the world. Orthographic by default: <see cref="OrthographicSize"/> is half the
 /// height of the view in world units (the shop uses 9.5, and 6.5 when zoomed in on a point).
 /// The matrices map our left-handed world (+X right, +Y up, +Z forward) into the right-handed
-/// clip space a GPU expects, so the camera's right always shows as screen-right.
+/// clip space a GPU expects, so the camera's right always shows as screen-right. The framed view can
+/// be kept to a band of the screen (<see cref="ClearTop"/>, <see cref="ClearBottom"/>).
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -29,6 +30,22 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 200f;
 
     public Color BackgroundColor { get; set; } = Color.FromBytes(0xFF, 0xE3, 0xC4);
+
+    /// <summary>
+    /// Share of the screen height kept clear at the top (the window keeps its banner strips clear):
+    /// the framed view, 2 × <see cref="OrthographicSize"/> tall, fills the band between
+    /// <see cref="ClearTop"/> and <see cref="ClearBottom"/>, and the world goes on under the strips.
+    /// </summary>
+    public float ClearTop { get; set; }
+
+    /// <summary>Share of the screen height kept clear at the bottom; see <see cref="ClearTop"/>.</summary>
+    public float ClearBottom { get; set; }
+
+    /// <summary>Share of the screen height the framed view fills (the band between the clear strips).</summary>
+    public float FramedShare => Math.Clamp(1f - Math.Clamp(ClearTop, 0f, 1f) - Math.Clamp(ClearBottom, 0f, 1f), MinFramedShare, 1f);
+
+    /// <summary>The band never shrinks below this share of the screen, whatever is asked.</summary>
+    public const float MinFramedShare = 0.25f;
 
     /// <summary>Colour of the bottom of the screen; the background fades into it.</summary>
     public Color BackgroundBottomColor { get; set; } = Color.FromBytes(0xF7, 0xB9, 0x9A);
@@ -104,6 +121,26 @@ public sealed class Camera : Behaviour
     /// <summary>Eye space to clip space with depth in −1..1, as a row-vector matrix.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
+        var projection = FullScreenProjection(aspect);
+        var share = FramedShare;
+        if (share >= 1f)
+        {
+            return projection;
+        }
+
+        // Shrink the picture into the band (both axes, so pixels stay square) and move its middle to the
+        // band's middle: y' = share·y + (bottom − top)·w, which works for either projection.
+        var shift = Math.Clamp(ClearBottom, 0f, 1f) - Math.Clamp(ClearTop, 0f, 1f);
+        var band = new Matrix4x4(
+            share, 0f, 0f, 0f,
+            0f, share, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            0f, shift, 0f, 1f);
+        return projection * band;
+    }
+
+    private Matrix4x4 FullScreenProjection(float aspect)
+    {
         var n = NearClip;
         var f = FarClip;
         if (Orthographic)
@@ -151,5 +188,5 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>World units per screen pixel at the given screen height (orthographic).</summary>
-    public float UnitsPerPixel(float screenHeight) => OrthographicSize * 2f / MathF.Max(1f, screenHeight);
+    public float UnitsPerPixel(float screenHeight) => OrthographicSize * 2f / MathF.Max(1f, screenHeight * FramedShare);
 }

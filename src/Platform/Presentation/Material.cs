@@ -18,6 +18,8 @@ public sealed class Material
         Register(new Material { Name = "Wood", Color = Color.FromBytes(0xC8, 0x8B, 0x5A), PatternColor = Color.FromBytes(0xB7, 0x79, 0x4B), Pattern = MaterialPattern.Planks, Tiling = new Vector2(1f, 1f) });
         Register(new Material { Name = "Grass", Color = Color.FromBytes(0x8F, 0xD4, 0x6A), PatternColor = Color.FromBytes(0x80, 0xC6, 0x5C), Pattern = MaterialPattern.Dots, Tiling = new Vector2(1.2f, 1.2f) });
         Register(new Material { Name = "Road", Color = Color.FromBytes(0x6B, 0x6E, 0x7D), PatternColor = Color.FromBytes(0xF5, 0xF0, 0xE0), Pattern = MaterialPattern.Stripes, Tiling = new Vector2(1f, 11f) });
+        // See-through between the dashes, so the line lies on whatever road is under it.
+        Register(new Material { Name = "LaneDashes", Color = Color.FromBytes(0xF4, 0xF1, 0xE8, 0x00), PatternColor = Color.FromBytes(0xF4, 0xF1, 0xE8), Pattern = MaterialPattern.Dashes, Tiling = new Vector2(0.25f, 0f) });
         Register(new Material { Name = "Conveyor", Color = Color.FromBytes(0x4A, 0x4E, 0x5C), PatternColor = Color.FromBytes(0x63, 0x68, 0x78), Pattern = MaterialPattern.Stripes, Tiling = new Vector2(1f, 6f) });
         Register(new Material { Name = "PathArrows", Color = Color.FromBytes(0xFF, 0xFF, 0xFF, 0x00), PatternColor = Color.FromBytes(0xFF, 0xF4, 0x9C), Pattern = MaterialPattern.Arrows, Tiling = new Vector2(1f, 1f), Unlit = true });
         Register(new Material { Name = "Glass", Color = Color.FromBytes(0xBF, 0xE8, 0xFF, 0x88) });

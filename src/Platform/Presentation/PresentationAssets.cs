@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using SugarLane.Platform.Content;
+using SugarLane.Platform.Presentation.Audio;
 
 namespace SugarLane.Platform.Presentation;
 

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Core;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Rendering;
 
 /// <summary>
 /// The backend that draws a frame. Update code never sees it: the frame calls <see cref="Render"/> once every

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Core;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Scenes;
 
 /// <summary>Makes dormant copies of objects for instantiation: from template data or by cloning a live tree.</summary>
 public interface IObjectFactory

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Core;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Scenes;
 
 /// <summary>Packaged resources by path: templates (as dormant template objects) and assets.</summary>
 public interface IResourceLibrary

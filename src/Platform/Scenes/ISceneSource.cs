@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Core;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Scenes;
 
 /// <summary>
 /// Where scenes come from: the build list (names and indexes) and a builder that fills a scene.

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Core;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Platform.Scenes;
 
 /// <summary>A loaded scene: a name, its build index (-1 when not in the build list) and its root objects.</summary>
 public sealed class Scene

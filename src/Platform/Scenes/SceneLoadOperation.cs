@@ -1,6 +1,6 @@
 using SugarLane.Platform.Scheduling;
 
-namespace SugarLane.Platform.Core;
+namespace SugarLane.Platform.Scenes;
 
 /// <summary>
 /// An asynchronous scene load. Progress climbs to 0.9 while the scene is "loading"; the switch itself

@@ -40,12 +40,17 @@ public sealed partial class LocalAdNetwork
             }
 
             _rewardEarned = true;
-            var onReward = _onReward;
+            PostReward(_onReward);
             _onReward = null;
-            if (onReward is not null)
-            {
-                _work.Post(() => onReward(Reward));
-            }
+        }
+    }
+
+    // Its own method: a lambda in Advance would have its capture allocated on every call, reward or not.
+    private void PostReward(Action<AdReward>? onReward)
+    {
+        if (onReward is not null)
+        {
+            _work.Post(() => onReward(Reward));
         }
     }
 

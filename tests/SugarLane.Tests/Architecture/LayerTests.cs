@@ -5,7 +5,7 @@ namespace SugarLane.Tests.Architecture;
 /// <summary>The layers stay honest: only the program touches the window library.</summary>
 public sealed class LayerTests
 {
-    public static TheoryData<string> HeadlessAssemblies => new() { "SugarLane.Platform", "SugarLane.Game", "SugarLane.Storage", "SugarLane.Bench" };
+    public static TheoryData<string> HeadlessAssemblies => new() { "SugarLane.Platform", "SugarLane.Game", "SugarLane.Storage" };
 
     [Theory]
     [MemberData(nameof(HeadlessAssemblies))]

@@ -36,11 +36,11 @@ public sealed class StaticStateTests
     /// <summary>Every static delegate field of the game that is an event by the game's convention (a_ prefix) or by declaration.</summary>
     private static IEnumerable<(string Name, int Handlers)> StaticEvents()
     {
-        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in typeof(GameContentSetup).Assembly.GetTypes())
         {
-            var events = type.GetEvents(Statics).Select(e => e.Name).ToHashSet();
-            foreach (var field in type.GetFields(Statics))
+            var events = type.GetEvents(statics).Select(e => e.Name).ToHashSet();
+            foreach (var field in type.GetFields(statics))
             {
                 if (!typeof(Delegate).IsAssignableFrom(field.FieldType) || !(field.Name.StartsWith("a_", StringComparison.Ordinal) || events.Contains(field.Name)))
                 {

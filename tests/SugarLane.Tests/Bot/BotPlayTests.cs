@@ -1,5 +1,6 @@
 using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
+using SugarLane.Game.DriveThru;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Content;
@@ -10,8 +11,9 @@ namespace SugarLane.Tests.Bot;
 
 /// <summary>
 /// The bot plays the real candy shop from a fresh save through the real input path, and the books
-/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile and the
-/// shop's bonus once it is complete, minus every $5 tick paid into a buy point.
+/// must balance: the wallet holds the starting money plus $5 for every bill collected from a pile
+/// (the cash desks' and the drive-thru's), minus every $5 tick paid into a buy point or a parking slot and
+/// every hire and upgrade bought at the stations; the shop's completion bonus counts once it is complete.
 /// </summary>
 public sealed class BotPlayTests
 {
@@ -21,11 +23,17 @@ public sealed class BotPlayTests
     private const int CompletionBonus = 750;
 
     [Fact]
-    public void Ten_minutes_of_bot_play_open_the_shop_and_every_dollar_is_accounted_for()
+    public void Fifteen_minutes_of_bot_play_open_the_shop_and_its_drive_thru_and_every_dollar_is_accounted_for()
     {
         Prefs.Store = new MemoryPreferenceStore();
         CustomHelper.billingDeskCounter = 0;
         CustomHelper.isSittingAreaAvailable = false;
+
+        // A drive-thru of an earlier test's world, never unloaded, must not hear this shop's slots.
+        ParkingManager.a_OnSpawnVehicle = null;
+        ParkingManager.a_OnPayMoney = null;
+        ParkingManager.a_OnSpawnDeliveryGuy = null;
+        ParkingManager.a_OnShowAdIfNeeded = null;
         Rng.Seed(20261223);
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
@@ -33,17 +41,35 @@ public sealed class BotPlayTests
         var bot = BotDriver.Attach(world);
         world.LoadSceneNow(Shop);
 
-        var prices = new Dictionary<int, int>();
+        // Buy points and parking-slot pads by save key prefix (prefName + srNo).
+        var prices = new Dictionary<string, int>();
+        HelperSpawner? hire = null;
+        SugarLane.Game.Player.Player? shopkeeper = null;
         foreach (var root in world.ActiveScene.RootObjects)
         {
             foreach (var pad in root.GetComponentsInChildren<BuyPoint>(includeInactive: true))
             {
-                prices[pad.srNo] = pad.purchaseAmount;
+                prices[pad.prefName + pad.srNo] = pad.purchaseAmount;
             }
+
+            foreach (var pad in root.GetComponentsInChildren<BuyParkingSlot>(includeInactive: true))
+            {
+                prices[pad.prefName + pad.srNo] = pad.purchaseAmount;
+            }
+
+            hire ??= root.GetComponentInChildren<HelperSpawner>(includeInactive: true);
+            shopkeeper ??= root.GetComponentInChildren<SugarLane.Game.Player.Player>(includeInactive: true);
         }
 
-        // Follow each pile's saved count: a drop is a collection of that many bills.
-        var piles = new[] { 1, 2 };
+        Assert.NotNull(hire);
+        Assert.NotNull(shopkeeper);
+        var firstCapacityPrice = shopkeeper.playerCapacityBuyAmount;
+        var firstSpeedPrice = shopkeeper.playerSpeedBuyAmount;
+
+        // Follow each pile's saved count: a drop is a collection of that many bills. Piles 1 and 2 are
+        // the cash desks', 3 the drive-thru's.
+        var piles = new[] { 1, 2, 3 };
+        var collectedFrom = piles.ToDictionary(id => id, _ => 0);
         var last = piles.ToDictionary(id => id, _ => 0);
         var collected = 0;
         void Watch()
@@ -54,13 +80,14 @@ public sealed class BotPlayTests
                 if (now < last[id])
                 {
                     collected += last[id] - now;
+                    collectedFrom[id] += last[id] - now;
                 }
 
                 last[id] = now;
             }
         }
 
-        for (var frame = 0; frame < 600 * 60; frame++)
+        for (var frame = 0; frame < 900 * 60; frame++)
         {
             world.Tick(1f / 60f);
             Watch();
@@ -75,18 +102,47 @@ public sealed class BotPlayTests
             Watch();
         }
 
-        var spent = prices.Sum(p => Prefs.HasKey($"Candy{p.Key}Unlocked")
+        var spent = prices.Sum(p => Prefs.HasKey($"{p.Key}Unlocked")
             ? p.Value
-            : p.Value - Prefs.GetInt($"Candy{p.Key}PurchaseAmount", p.Value));
-        var billsLanded = collected + piles.Sum(id => PrefKeys.GetStoredMoney(Shop, id));
-        var unlocked = prices.Keys.Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
+            : p.Value - Prefs.GetInt($"{p.Key}PurchaseAmount", p.Value));
+        // Every station price rises by its step after each purchase; what was paid is the sum of the
+        // prices below the one saved now.
+        var step = hire.moneyIncreaseVal;
+        var hirePrefix = hire.prefName + hire.srNo;
+        var stationSpent = new[] { "HelperBuyVal", "CapacityBuyVal", "SpeedBuyVal" }
+            .Sum(row => PaidBelow(step, step, Prefs.GetInt(hirePrefix + row, step)))
+            + PaidBelow(firstCapacityPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerCapacityBuyAmount", firstCapacityPrice))
+            + PaidBelow(firstSpeedPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerSpeedBuyAmount", firstSpeedPrice));
+        int Landed(int id) => collectedFrom[id] + PrefKeys.GetStoredMoney(Shop, id);
+        var unitsSold = (Landed(1) + Landed(2)) / 2;
+        var carsServed = Landed(3) / AICar.BillsPerCar;
+        var unlocked = Enumerable.Range(1, 9).Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
+        var slots = Enumerable.Range(1, 3).Count(n => Prefs.HasKey($"CandyParking{n}Unlocked"));
 
         Assert.All(new[] { 1, 2, 3 }, n => Assert.True(Prefs.HasKey($"Candy{n}Unlocked"), $"buy point {n} (desk, shelf, machine) was not unlocked"));
         Assert.True(unlocked >= 5, $"only {unlocked} buy points unlocked");
-        Assert.True(billsLanded / 2 >= 20, $"only {billsLanded / 2} units sold");
+        Assert.True(unitsSold >= 20, $"only {unitsSold} units sold");
+        Assert.True(Prefs.HasKey("Candy9Unlocked"), "the drive-thru was not bought");
+        Assert.True(slots >= 2, $"only {slots} parking slots bought");
+        Assert.True(carsServed >= 5, $"only {carsServed} cars served");
+        Assert.Equal(0, Landed(3) % AICar.BillsPerCar);
+        Assert.True(collectedFrom[3] > 0, "no drive-thru bill reached the wallet");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
+        Assert.True(PrefKeys.GetNumberOfHelpers(Shop) >= 1, "the bot hired no helper");
+        Assert.True(stationSpent > 0, "the bot bought nothing at the stations");
         var bonus = PrefKeys.CandyShopComplete == "true" ? CompletionBonus : 0;
-        Assert.Equal(StartingMoney + (BillValue * collected) + bonus - spent, Prefs.GetInt("MoneyAmount"));
+        Assert.Equal(StartingMoney + (BillValue * collected) + bonus - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
+    }
+
+    private static int PaidBelow(int first, int step, int next)
+    {
+        var paid = 0;
+        for (var price = first; price < next; price += step)
+        {
+            paid += price;
+        }
+
+        return paid;
     }
 }

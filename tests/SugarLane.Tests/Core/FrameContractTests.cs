@@ -5,6 +5,7 @@ using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Rendering;
 using SugarLane.Platform.Threading;
 using SugarLane.Platform.Tweens;
 using static SugarLane.Tests.Navigation.NavScene;

@@ -16,30 +16,30 @@ public sealed class SceneLifecycleTests : IDisposable
         public static readonly List<string> Lines = [];
         public static Action? Ping;
 
-        public string id = "";
+        public string Id = "";
 
-        protected internal override void Awake() => Lines.Add($"{id}.Awake");
+        protected internal override void Awake() => Lines.Add($"{Id}.Awake");
         protected internal override void OnEnable()
         {
-            Lines.Add($"{id}.OnEnable");
+            Lines.Add($"{Id}.OnEnable");
             Ping += Pinged;
         }
 
-        protected internal override void Start() => Lines.Add($"{id}.Start");
+        protected internal override void Start() => Lines.Add($"{Id}.Start");
         protected internal override void OnDisable()
         {
-            Lines.Add($"{id}.OnDisable");
+            Lines.Add($"{Id}.OnDisable");
             Ping -= Pinged;
         }
 
-        protected internal override void OnDestroy() => Lines.Add($"{id}.OnDestroy");
+        protected internal override void OnDestroy() => Lines.Add($"{Id}.OnDestroy");
 
         /// <summary>Called by content to keep this object across scene loads.</summary>
         public void KeepAcrossScenes() => World.DontDestroyOnLoad(GameObject);
 
-        public void Later() => Lines.Add($"{id}.Later");
+        public void Later() => Lines.Add($"{Id}.Later");
 
-        private void Pinged() => Lines.Add($"{id}.Ping");
+        private void Pinged() => Lines.Add($"{Id}.Ping");
     }
 
     [Fact]
@@ -49,16 +49,16 @@ public sealed class SceneLifecycleTests : IDisposable
         LifeLog.Ping = null;
         _content
             .Scene("First", """
-                [ { "name": "Keeper", "components": { "LifeLog": { "id": "keeper" } } },
-                  { "name": "A", "components": { "LifeLog": { "id": "a" } },
-                    "children": [ { "name": "A1", "components": { "LifeLog": { "id": "a1" } } } ] } ]
+                [ { "name": "Keeper", "components": { "LifeLog": { "Id": "keeper" } } },
+                  { "name": "A", "components": { "LifeLog": { "Id": "a" } },
+                    "children": [ { "name": "A1", "components": { "LifeLog": { "Id": "a1" } } } ] } ]
                 """)
-            .Scene("Second", """[ { "name": "B", "components": { "LifeLog": { "id": "b" } } } ]""")
+            .Scene("Second", """[ { "name": "B", "components": { "LifeLog": { "Id": "b" } } } ]""")
             .BuildList("First", "Second");
         var world = _content.CreateWorld();
         world.LoadSceneNow("First");
-        world.FindObjectsOfType<LifeLog>().Single(l => l.id == "keeper").KeepAcrossScenes();
-        var a = world.FindObjectsOfType<LifeLog>().Single(l => l.id == "a");
+        world.FindObjectsOfType<LifeLog>().Single(l => l.Id == "keeper").KeepAcrossScenes();
+        var a = world.FindObjectsOfType<LifeLog>().Single(l => l.Id == "a");
         a.Invoke(nameof(LifeLog.Later), 5f);
         world.RunFrames(1);
 

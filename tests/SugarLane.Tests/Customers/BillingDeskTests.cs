@@ -4,6 +4,7 @@ using SugarLane.Game.Progression;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 
 namespace SugarLane.Tests.Customers;
 

@@ -8,6 +8,8 @@ using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Storage;
 using SugarLane.Tests.Navigation;
 

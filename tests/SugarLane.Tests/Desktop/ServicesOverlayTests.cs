@@ -1,7 +1,9 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Services;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Tests.Desktop;
@@ -195,6 +197,22 @@ public sealed class ServicesOverlayTests : IDisposable
 
         _bed.Now += ServicesOverlay.ToastSeconds;
         Assert.Equal(0f, _bed.Overlay.ToastAlpha());
+    }
+
+    [Fact]
+    public void Opening_a_banner_answers_with_a_toast_and_the_game_gets_no_click()
+    {
+        _bed.AddBanner(AdPosition.BottomLeft, AdSize.Banner);
+        _bed.Overlay.Refresh(new Vector2(1280f, 720f));
+        var banner = Assert.Single(_bed.Layout.Banners);
+        Assert.Equal(0f, _bed.Overlay.ToastAlpha());
+
+        _bed.Click(banner.Center);
+        _bed.Now += 0.5;
+
+        Assert.True(_bed.Overlay.ToastAlpha() > 0.9f);
+        Assert.StartsWith("Ad opened", _bed.Overlay.ToastText);
+        Assert.Equal(0, _bed.GameClicks);
     }
 
     public static TheoryData<AdPosition, int, int, float, float, float, float, float, float> Corners => new()

@@ -153,6 +153,35 @@ public sealed class CharacterControllerTests
         Assert.True(player.Transform.Position.Y < 0f);
     }
 
+    [Theory]
+    [InlineData(2.55f, 1.2f, 1f, 0f)]
+    [InlineData(2.8f, 2.4f, 1.1f, 0f)]
+    [InlineData(1f, 0.2f, 1f, 0.2f)]
+    public void A_solid_appearing_over_a_standing_body_moves_it_out_sideways_or_onto_a_low_top_never_down(float width, float height, float depth, float standsAt)
+    {
+        Floor();
+        var player = Player(Vector3.Zero, radius: 0.35f);
+        player.Move(new Vector3(0f, -0.05f, 0f));
+        var desk = Box("Desk", new Vector3(0f, height / 2f, 0.01f), new Vector3(width, height, depth));
+        _world.RunFrames(1, 0.02f);
+
+        for (var i = 0; i < 5; i++)
+        {
+            player.Move(new Vector3(0.02f, -0.05f, 0f));
+        }
+
+        var p = player.Transform.Position;
+        Assert.Equal(standsAt, p.Y, 0.01f);
+        Assert.True(player.IsGrounded);
+        if (standsAt == 0f)
+        {
+            desk.RefreshShape();
+            player.RefreshShape();
+            Assert.True(MathF.Sqrt(ShapeMath.SegmentBox(player.Shape.P0, player.Shape.P1, desk.Shape, out _, out _)) >= 0.35f - 0.01f, $"still inside the desk at {p}");
+            Assert.InRange(MathF.Abs(p.Z), 0f, (depth / 2f) + 0.5f);
+        }
+    }
+
     [Fact]
     public void Moving_bodies_and_triggers_do_not_block()
     {

@@ -27,8 +27,8 @@ public sealed class TriggerEventTests
             _world.RunFrames(1, Step);
         }
 
-        string[] both(string kind) => [$"Volume.{kind}(Mover)", $"Mover.{kind}(Volume)"];
-        string[] expected = [.. both("Enter"), .. Enumerable.Repeat(both("Stay"), 5).SelectMany(s => s), .. both("Exit")];
+        string[] Both(string kind) => [$"Volume.{kind}(Mover)", $"Mover.{kind}(Volume)"];
+        string[] expected = [.. Both("Enter"), .. Enumerable.Repeat(Both("Stay"), 5).SelectMany(s => s), .. Both("Exit")];
         Assert.Equal(expected, _lines);
     }
 

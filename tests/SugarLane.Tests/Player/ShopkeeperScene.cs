@@ -9,6 +9,8 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Tests.Player;

@@ -2,6 +2,7 @@ using SugarLane.Game.Player;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Tests.Player;
 

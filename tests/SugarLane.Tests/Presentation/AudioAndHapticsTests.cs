@@ -1,5 +1,7 @@
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
 
 namespace SugarLane.Tests.Presentation;
 

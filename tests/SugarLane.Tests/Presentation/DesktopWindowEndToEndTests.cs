@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace SugarLane.Tests.Presentation;
 
 /// <summary>
-/// Starts the real program in a window on a virtual display, clicks an overlay button with one quick
-/// injected click and checks that the method the button is bound to ran (its line in the log). Needs
+/// Starts the real program in a window on a virtual display, presses an overlay button with injected
+/// mouse input and checks that the method the button is bound to ran (its line in the log). Needs
 /// Xvfb and xdotool; without them, or while the command line cannot open the window, the test says
 /// why in its output and checks nothing.
 /// </summary>
@@ -18,7 +18,6 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     private readonly ITestOutputHelper _output;
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sugarlane-e2e-" + Guid.NewGuid().ToString("N"));
     private Process? _xvfb;
-    private int? _display;
     private Process? _game;
 
     public DesktopWindowEndToEndTests(ITestOutputHelper output) => _output = output;
@@ -84,25 +83,8 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     public void Dispose()
     {
         Stop(_game);
+        Terminate(_xvfb);
         Stop(_xvfb);
-
-        // A killed Xvfb leaves its lock and socket behind; left there, they use up the displays of later runs.
-        if (_display is { } n)
-        {
-            foreach (var leftover in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
-            {
-                try
-                {
-                    File.Delete(leftover);
-                }
-                catch (IOException)
-                {
-                }
-                catch (UnauthorizedAccessException)
-                {
-                }
-            }
-        }
         try
         {
             Directory.Delete(_dataDir, recursive: true);
@@ -117,23 +99,23 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
 
     private string StartXvfb()
     {
-        for (var n = 90; n < 120; n++)
+        // Xvfb picks a free display itself and writes its number once it takes connections, so neither a display
+        // in use nor the lock files of one that died without cleaning up get in the way.
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
-            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-            var up = WaitFor(TimeSpan.FromSeconds(10), () => File.Exists($"/tmp/.X11-unix/X{n}") ? "up" : _xvfb!.HasExited ? "dead" : null);
-            if (up == "up")
-            {
-                _display = n;
-                return $":{n}";
-            }
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out var display))
+        {
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s.");
         }
 
-        throw new InvalidOperationException("Xvfb could not be started on any display from :90 to :119.");
+        return $":{display}";
     }
 
     private static string? WaitFor(TimeSpan limit, Func<string?> probe)
@@ -178,6 +160,19 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     private static string? Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, tool)).FirstOrDefault(File.Exists);
+
+    /// <summary>Asks the process to end (SIGTERM), so an X server removes its lock file and socket as it goes.</summary>
+    private static void Terminate(Process? process)
+    {
+        if (process is null || process.HasExited)
+        {
+            return;
+        }
+
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+        kill?.WaitForExit(5000);
+        process.WaitForExit(5000);
+    }
 
     private static void Stop(Process? process)
     {

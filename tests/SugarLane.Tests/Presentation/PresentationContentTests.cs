@@ -2,6 +2,8 @@ using SugarLane.Desktop.Showcase;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Tests.Presentation;
 

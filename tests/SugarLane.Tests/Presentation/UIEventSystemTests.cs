@@ -2,6 +2,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Tests.Presentation;
 
 namespace SugarLane.Tests.Presentation;

@@ -8,6 +8,7 @@ using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Haptics;
 using SugarLane.Tests.State;
 
 namespace SugarLane.Tests.Production;

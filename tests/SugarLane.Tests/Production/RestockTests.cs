@@ -4,7 +4,7 @@ using SugarLane.Game.Progression;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
-using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Animation;
 using SugarLane.Platform.Tweens;
 using SugarLane.Tests.State;
 

@@ -112,7 +112,7 @@ public sealed class PathGuideTests : IDisposable
     }
 
     [Fact]
-    public void S_clears_the_line_and_A_draws_it()
+    public void Pressing_S_clears_the_line_and_A_draws_it()
     {
         var guide = Guide(new Vector3(0f, 1.7f, 0f));
         var keys = new GameObject("PathKeys").AddComponent<DrawAndStopInputs>();

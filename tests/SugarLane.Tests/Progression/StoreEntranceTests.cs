@@ -4,6 +4,7 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 using SugarLane.Tests.Services;
 using SugarLane.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using SugarLane.Game.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Tests.Services;
 

@@ -1,5 +1,6 @@
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
+using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Hosting;
@@ -18,7 +19,7 @@ internal sealed class ServiceBed : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ServiceBed(Action<ServiceSettings>? configure = null, string? dataFolder = null, TimeProvider? time = null, IPreferenceStore? save = null)
+    public ServiceBed(Action<ServiceSettings>? configure = null, string? dataFolder = null, TimeProvider? time = null, IPreferenceStore? save = null, bool copies = false)
     {
         GameRun.Begin();
         Prefs.Store = save ?? new MemoryPreferenceStore();
@@ -31,7 +32,7 @@ internal sealed class ServiceBed : IDisposable
         configure?.Invoke(settings);
         Services = new LocalServices(settings, dataFolder, time);
         PlatformServices.Install(Services);
-        World = new World { RethrowExceptions = true };
+        World = new World(factory: copies ? new ContentObjectFactory() : null) { RethrowExceptions = true };
         Log.AddSink(Lines);
     }
 

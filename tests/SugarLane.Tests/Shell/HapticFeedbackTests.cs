@@ -1,5 +1,6 @@
 using SugarLane.Game.Shell;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Haptics;
 using SugarLane.Platform.Storage;
 
 namespace SugarLane.Tests.Shell;

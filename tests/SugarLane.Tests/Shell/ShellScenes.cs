@@ -1,6 +1,8 @@
 using SugarLane.Game.Shell;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
+using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using SugarLane.Game.State;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Tests.State;
 

@@ -234,6 +234,37 @@ public sealed class BuyPointTests : IDisposable
         Assert.Equal(80, shop.Wallet.collectedMoney);
     }
 
+    [Theory]
+    [InlineData(true, 3, 3)]
+    [InlineData(false, 3, 1)]
+    public void A_point_that_raises_the_store_level_stores_it_at_unlock_and_again_at_restore(bool upgrade, int storeLevel, int expected)
+    {
+        var shop = Shop(money: 100);
+        PrefKeys.CurrentScene = "CandyShop-Gameplay";
+        BuyPoint Scene()
+        {
+            var point = shop.Point("Machine", 1, 10, shop.Guarded("Machine"), PadSpot, configure: p =>
+            {
+                p.upgradeStoreLevel = upgrade;
+                p.storeLevel = storeLevel;
+            });
+            shop.Restorer(point);
+            return point;
+        }
+
+        Scene().StartSpend();
+        shop.Run(0.5f);
+        Assert.Equal(expected, PrefKeys.GetShopOrderLevel("CandyShop-Gameplay"));
+
+        // A save from before the level was kept: the restore writes it again.
+        Prefs.DeleteKey("OrderLevelCandyShop-Gameplay");
+        shop.Restart();
+        Scene();
+        shop.Run(0.2f);
+        Assert.Equal(expected, PrefKeys.GetShopOrderLevel("CandyShop-Gameplay"));
+        Assert.False(Prefs.HasKey("OrderLevelChocoShop"));
+    }
+
     public static TheoryData<int[], int> RestoreOrders()
     {
         var data = new TheoryData<int[], int>();

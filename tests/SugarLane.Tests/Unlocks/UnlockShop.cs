@@ -11,6 +11,8 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.Audio;
+using SugarLane.Platform.Presentation.Haptics;
 using SugarLane.Platform.Storage;
 using SugarLane.Tests.Customers;
 

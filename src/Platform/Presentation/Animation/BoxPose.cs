@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>
 /// The package box: on the trigger "StartProduction" its four flaps ("FlapL", "FlapR", "FlapF",

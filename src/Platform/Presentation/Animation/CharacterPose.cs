@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>
 /// Poses a character built from primitives from its <see cref="Animator"/>: legs and arms swing

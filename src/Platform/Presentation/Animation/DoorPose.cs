@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>
 /// Swings door leaves open while the animator bool "Open" is set and closed otherwise. The leaves are

@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>Small easing helpers the poses share.</summary>
 internal static class PoseMath

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>
 /// A message that pops up on the trigger "Toast" (e.g. "Not enough cash"): the child named "Toast"

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Animation;
 
 /// <summary>
 /// Cars and trucks: wheels (children named "Wheel…", anywhere below) roll with the distance driven,

@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Audio;
 
 /// <summary>
 /// A sound by name and length. The built-in clips (<see cref="Find"/>) are the game's effects and its

@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Audio;
 
 /// <summary>
 /// Plays one clip at a time, with mute, loop and volume. Whether it is playing follows the clip's

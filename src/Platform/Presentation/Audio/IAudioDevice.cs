@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Audio;
 
 /// <summary>
 /// Where sound goes. Sources tell the device what to start and stop and how loud; the device never

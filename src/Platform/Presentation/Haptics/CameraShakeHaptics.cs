@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Haptics;
 
 /// <summary>
 /// A desktop has no motor, so a pulse becomes a short gentle shake of the main camera. A 30 ms tap

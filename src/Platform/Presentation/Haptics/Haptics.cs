@@ -1,6 +1,6 @@
 using SugarLane.Platform.Hosting;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.Haptics;
 
 /// <summary>The run's haptics facility (the current <see cref="GameHost"/>'s); the desktop installs a <see cref="CameraShakeHaptics"/>.</summary>
 public static class Haptics

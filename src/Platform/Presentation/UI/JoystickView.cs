@@ -2,7 +2,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// The floating joystick's picture: a base ring and a knob, two overlay rects (children "Base" and

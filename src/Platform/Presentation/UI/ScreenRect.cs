@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels (origin top-left, y down).</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

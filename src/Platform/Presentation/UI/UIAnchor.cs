@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>Common anchor and pivot settings, so content can say "TopRight" instead of four numbers.</summary>
 public enum UIAnchor

@@ -1,6 +1,6 @@
 using SugarLane.Platform.Events;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// A pressable control. A click is a press and a release both on the button; it then calls the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// The root of a screen overlay. Its children's <see cref="UIRect"/>s are laid out in canvas units,

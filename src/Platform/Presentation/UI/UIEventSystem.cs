@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Input;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// Routes the pointer to the screen overlay, once per frame right after the devices are read and

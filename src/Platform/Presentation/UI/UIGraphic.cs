@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>Something the overlay draws in its object's <see cref="UIRect"/>.</summary>
 public abstract class UIGraphic : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// A rectangle of the screen overlay, placed against its parent rect. Coordinates are canvas units

@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>A control the pointer can press: it knows whether it is hovered or held, for drawing.</summary>
 public abstract class UISelectable : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>
 /// A bar from <see cref="MinValue"/> to <see cref="MaxValue"/> filled up to <see cref="Value"/>

@@ -1,6 +1,6 @@
 using SugarLane.Platform.Core;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>A label on the overlay. Text that does not fit shrinks to the rect's width.</summary>
 public sealed class UIText : UIGraphic

@@ -1,7 +1,7 @@
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Events;
 
-namespace SugarLane.Platform.Presentation;
+namespace SugarLane.Platform.Presentation.UI;
 
 /// <summary>An on/off switch drawn as a pill with a sliding knob; a click flips it.</summary>
 public sealed class UIToggle : UISelectable

@@ -1,0 +1,88 @@
+using SugarLane.Desktop.Hosting;
+using SugarLane.Desktop.Window;
+using SugarLane.Game;
+using SugarLane.Game.DriveThru;
+using SugarLane.Game.Services;
+using SugarLane.Game.State;
+using SugarLane.Platform.Content;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Storage;
+using SugarLane.Tests.Services;
+
+namespace SugarLane.Tests.Bot;
+
+/// <summary>
+/// The bot in the shipped candy shop with its drive-thru open and the local ad network running (as after the
+/// splash's consent step): it stands on the hire station, presses the window's video button, sits the videos
+/// out, and the fourth brings the employee.
+/// </summary>
+public sealed class BotHiresDriveThruHelperTests
+{
+    private const string Shop = "CandyShop-Gameplay";
+
+    [Fact]
+    public void With_the_ad_network_running_the_bot_watches_four_videos_and_the_employee_comes()
+    {
+        try
+        {
+            Play();
+        }
+        finally
+        {
+            // The scene is never unloaded here, so its drive-thru would keep listening.
+            ParkingManager.a_OnSpawnVehicle = null;
+            ParkingManager.a_OnPayMoney = null;
+            ParkingManager.a_OnSpawnDeliveryGuy = null;
+            ParkingManager.a_OnShowAdIfNeeded = null;
+        }
+    }
+
+    private static void Play()
+    {
+        using var bed = new ServiceBed(s =>
+        {
+            s.Ads.RewardedSeconds = 5;
+            s.Ads.FailureRate = 0.2;
+        });
+        for (var n = 1; n <= 9; n++)
+        {
+            Prefs.SetString($"Candy{n}Unlocked", "True");
+        }
+
+        Rng.Seed(4);
+        GameContentSetup.Register();
+        var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
+        world.RethrowExceptions = true;
+        world.MakeCurrent();
+        var ads = bed.AddAdsManager();
+        var unattended = new UnattendedServices(() => bed.Services);
+        var bot = BotDriver.Attach(world);
+        bot.reportProgress = false;
+        void Frame()
+        {
+            bed.Services.Tick(ServiceBed.Frame);
+            world.Tick(ServiceBed.Frame);
+            bed.Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
+            unattended.Step();
+        }
+
+        Frame();
+        ads.InitializeMobileAds();
+        world.LoadSceneNow(Shop);
+
+        for (var frame = 0; frame < 240 * 60 && PrefKeys.GetDeliveryGuyVideoPref(Shop) < ParkingManager.HiredVideoCount; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(ParkingManager.HiredVideoCount, PrefKeys.GetDeliveryGuyVideoPref(Shop));
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Single(world.FindObjectsOfType<Helper_DriveThru>());
+        Assert.Same(ads, AdsManager.instance);
+        Assert.Contains(bed.Services.Analytics.Events, e => e.Name == "REWARDED_VIDEO_COMPLETE_FOR_DRIVETHRU_EMPLOYEE");
+    }
+}
