@@ -28,7 +28,14 @@ public abstract class ShopManager : Behaviour
     /// <summary>Whether closing the panel also shows an interstitial (every shop but the last).</summary>
     protected virtual bool InterstitialOnOk => true;
 
-    protected override void Start() => duration = PrefKeys.GetShopDuration(PrefKeys.CurrentScene);
+    // Set once the stored time is read, so a manager that goes before its first frame does not store zero over it.
+    private bool _durationLoaded;
+
+    protected override void Start()
+    {
+        duration = PrefKeys.GetShopDuration(PrefKeys.CurrentScene);
+        _durationLoaded = true;
+    }
 
     protected override void Update()
     {
@@ -38,7 +45,13 @@ public abstract class ShopManager : Behaviour
         }
     }
 
-    protected override void OnDisable() => PrefKeys.SetShopDuration(PrefKeys.CurrentScene, duration);
+    protected override void OnDisable()
+    {
+        if (_durationLoaded)
+        {
+            PrefKeys.SetShopDuration(PrefKeys.CurrentScene, duration);
+        }
+    }
 
     /// <summary>Bound to the shop's last buy point; a second call finds the shop complete and does nothing.</summary>
     public void ShopComplete() =>
