@@ -25,6 +25,7 @@ public partial class ShopBot
     private const float ClickInterval = 0.5f;
 
     private readonly List<PickupDetector> _pickups = [];
+    // Scratch list for the panels the bot answers (tutorial offers, shop-complete and store panels).
     private readonly List<UIButton> _buttons = [];
     private int _pointerStep = -1;
     private float _atPointer;

@@ -70,6 +70,11 @@ public partial class ShopBot : Behaviour
 
     protected override void Update()
     {
+        if (PressPanelButton() || DriveTruck())
+        {
+            return;
+        }
+
         var player = World.FindObjectOfType<PlayerController>();
         if (player is null)
         {
@@ -133,6 +138,11 @@ public partial class ShopBot : Behaviour
         if (Guided(here, wallet) is { } guided)
         {
             return guided;
+        }
+
+        if (LeaveCompleteShop() is { } exit)
+        {
+            return ("leave for the town", exit);
         }
 
         var bundle = World.FindObjectOfType<MoneyBundleArea>();
@@ -244,7 +254,7 @@ public partial class ShopBot : Behaviour
             return NothingToSpend;
         }
 
-        return StationWorthVisiting(money) is { } station
+        return !SavingForTheRoad() && StationWorthVisiting(money) is { } station
             ? (station is PlayerUpgrade ? BuyUpgradeGoal : HireStaffGoal, TriggerCenter(station))
             : NothingToSpend;
     }

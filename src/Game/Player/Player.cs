@@ -98,6 +98,18 @@ public partial class Player : Behaviour
         }
 
         DriveThruEnter(other);
+
+        if (other.GameObject.GetComponent<StoreSceneLoader>() is { } sceneLoader)
+        {
+            // The joystick goes first, so no drag is left half done when the next scene takes over.
+            var joystick = FindObjectOfType<Joystick>();
+            if (joystick.Exists())
+            {
+                joystick.GameObject.SetActive(false);
+            }
+
+            sceneLoader.LoadScene();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)

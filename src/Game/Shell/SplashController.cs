@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;
@@ -72,6 +73,14 @@ public class SplashController : Behaviour
         while (!load.IsDone)
         {
             yield return null;
+        }
+
+        // A stored scene that is gone or broken would leave the player on the splash for good; the first
+        // shop is always there to play.
+        if (load.Error is not null && next != SceneNames.FirstShop)
+        {
+            Log.Warning($"Splash: '{next}' couldn't be opened ({load.Error}); opening {SceneNames.FirstShop} instead.");
+            World.LoadScene(SceneNames.FirstShop);
         }
     }
 }

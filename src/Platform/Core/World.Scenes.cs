@@ -50,20 +50,11 @@ public sealed partial class World
             throw new ArgumentException($"Scene '{name}' couldn't be loaded because it is not in the build list.", nameof(name));
         }
 
-        UnloadActiveScene();
+        // Built dormant before the old scene goes: a scene that cannot be built leaves the running one as it
+        // was (the builder keeps nothing of a failed scene), so whoever asked can choose another.
         var scene = new Scene(name, index);
-        IReadOnlyList<GameObject> roots;
-        try
-        {
-            roots = Scenes.Build(this, scene);
-        }
-        catch
-        {
-            // The builder leaves nothing behind; keep an empty scene so the world still runs.
-            ActiveScene = new Scene(name, index);
-            throw;
-        }
-
+        var roots = Scenes.Build(this, scene);
+        UnloadActiveScene();
         ActiveScene = scene;
         foreach (var root in roots)
         {
@@ -150,6 +141,7 @@ public sealed partial class World
         }
         catch (Exception ex) when (!RethrowExceptions)
         {
+            load.Error = ex.Message;
             Log.Error($"Scene '{load.SceneName}' couldn't be loaded: {ex.Message}");
         }
 

@@ -17,6 +17,9 @@ public sealed class SceneLoadOperation : CustomYieldInstruction
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Why the scene could not be loaded (the running scene then stays); null when it was.</summary>
+    public string? Error { get; internal set; }
+
     public bool AllowSceneActivation { get; set; } = true;
 
     public override bool KeepWaiting => !IsDone;

@@ -16,14 +16,15 @@ namespace SugarLane.Tests.Bot;
 /// The bot plays the real candy shop from a fresh save through the real input path, following the
 /// tutorial's pointer to its end, and the books must balance: the wallet holds the starting money plus $5
 /// for every bill collected from a pile (the cash desks' and the drive-thru's), minus every $5 tick paid into
-/// a buy point or a parking slot and every hire and upgrade bought at the stations. (No ads manager runs here,
-/// so no video offer can pay out.)
+/// a buy point or a parking slot and every hire and upgrade bought at the stations; the shop's completion bonus
+/// counts once it is complete. (No ads manager runs here, so no video offer can pay out.)
 /// </summary>
 public sealed class BotPlayTests
 {
     private const string Shop = "CandyShop-Gameplay";
     private const int StartingMoney = 60;
     private const int BillValue = 5;
+    private const int CompletionBonus = 750;
 
     [Fact]
     public void Fifteen_minutes_of_bot_play_open_the_shop_and_its_drive_thru_and_every_dollar_is_accounted_for()
@@ -36,6 +37,8 @@ public sealed class BotPlayTests
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;
         var bot = BotDriver.Attach(world);
+        // This run studies the candy shop; the town trip has its own test.
+        bot.leaveFinishedShops = false;
         world.LoadSceneNow(Shop);
 
         // Buy points and parking-slot pads by save key prefix (prefName + srNo).
@@ -134,7 +137,8 @@ public sealed class BotPlayTests
         Assert.True(tutorialDoneAt < 360f, $"the tutorial took {tutorialDoneAt:0} s of play");
         Assert.True(PrefKeys.GetNumberOfHelpers(Shop) >= 1, "the bot hired no helper");
         Assert.True(stationSpent > 0, "the bot bought nothing at the stations");
-        Assert.Equal(StartingMoney + (BillValue * collected) - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
+        var bonus = PrefKeys.CandyShopComplete == "true" ? CompletionBonus : 0;
+        Assert.Equal(StartingMoney + (BillValue * collected) + bonus - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
     }
 

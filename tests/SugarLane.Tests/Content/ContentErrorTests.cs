@@ -123,7 +123,7 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_scene_leaves_nothing_behind_and_the_world_runs_on()
+    public void A_broken_scene_leaves_nothing_behind_and_the_running_scene_runs_on()
     {
         _content.Scene("Good", """[ { "name": "Old", "components": { "ContentProbe": { "id": "old" } } } ]""")
             .Scene("Broken", """
@@ -137,15 +137,15 @@ public sealed class ContentErrorTests : IDisposable
         world.LoadScene("Broken");
         Assert.Throws<ContentException>(() => world.RunFrames(1));
 
-        Assert.Equal("Broken", world.ActiveScene.Name);
-        Assert.Empty(world.ActiveScene.RootObjects);
-        Assert.Null(world.FindObjectOfType<ContentProbe>());
+        Assert.Equal("Good", world.ActiveScene.Name);
+        Assert.Equal("Old", Assert.Single(world.ActiveScene.RootObjects).Name);
+        Assert.Equal("old", world.FindObjectOfType<ContentProbe>()!.id);
         Assert.Null(world.FindWithTag("Player"));
         Assert.Empty(ContentProbe.Calls);
         world.RunFrames(3);
 
         world.LoadSceneNow("Good");
-        Assert.Equal(["old.Awake(srNo=0)"], ContentProbe.Calls);
+        Assert.Equal("old.Awake(srNo=0)", ContentProbe.Calls[^1]);
     }
 
     [Fact]

@@ -83,4 +83,24 @@ public sealed class CamChangeTriggerTests : IDisposable
         Assert.Empty(_turns);
         Assert.True(forward.ActiveSelf);
     }
+
+    [Fact]
+    public void In_a_shop_the_camera_rig_hears_the_doorway_and_turns_out_and_back()
+    {
+        var (_, _) = Doorway();
+        var rig = new GameObject("Camera Rig");
+        rig.AddComponent<CameraTurn>();
+        var shopkeeper = _shop.Shopkeeper(new Vector3(0f, 0f, -6f));
+        _shop.PhysicsStep(2);
+
+        WalkTo(shopkeeper.Object, 2f);
+        _shop.Run(0.6f);
+        Assert.Equal(270f, rig.Transform.EulerAngles.Y, 0.5f);
+
+        WalkTo(shopkeeper.Object, 6f);
+        _shop.PhysicsStep(3);
+        WalkTo(shopkeeper.Object, -2f);
+        _shop.Run(0.6f);
+        Assert.Equal(0f, Mathf.DeltaAngle(0f, rig.Transform.EulerAngles.Y), 0.5f);
+    }
 }

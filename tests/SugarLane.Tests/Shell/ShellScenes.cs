@@ -6,13 +6,21 @@ using SugarLane.Platform.Scenes;
 
 namespace SugarLane.Tests.Shell;
 
-/// <summary>A splash with a 0–1 loading bar and a ray, an intro with its two controls, and empty shops.</summary>
+/// <summary>A splash with a 0–1 loading bar and a ray, an intro with its two controls, empty shops, and a listed
+/// scene whose content cannot be built.</summary>
 internal sealed class ShellScenes : ISceneSource
 {
-    public IReadOnlyList<string> BuildList { get; } = ["Splash", "IntroScene", "CandyShop-Gameplay", "DonutShop"];
+    public IReadOnlyList<string> BuildList { get; } = ["Splash", "IntroScene", "CandyShop-Gameplay", "DonutShop", Broken];
+
+    public const string Broken = "Broken";
 
     public IReadOnlyList<GameObject> Build(World world, Scene scene)
     {
+        if (scene.Name == Broken)
+        {
+            throw new InvalidOperationException("its content has errors");
+        }
+
         var root = world.CreateDormant(scene.Name);
         switch (scene.Name)
         {

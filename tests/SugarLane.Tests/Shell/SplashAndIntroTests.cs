@@ -47,6 +47,22 @@ public sealed class SplashAndIntroTests : IDisposable
         Assert.Equal(storedAfter, PrefKeys.CurrentScene);
     }
 
+    [Theory]
+    [InlineData("Map", "not in the build list")]
+    [InlineData(ShellScenes.Broken, "its content has errors")]
+    public void A_stored_scene_that_cannot_be_opened_is_logged_and_the_splash_opens_the_first_shop(string storedScene, string reason)
+    {
+        World.RethrowExceptions = false;
+        PrefKeys.IsFirstSession = 1;
+        PrefKeys.CurrentScene = storedScene;
+
+        World.LoadSceneNow("Splash");
+        World.RunSeconds(3.5f);
+
+        Assert.Equal("CandyShop-Gameplay", World.ActiveScene.Name);
+        Assert.Contains(_bed.Lines.Lines, l => l.Message.StartsWith($"Splash: '{storedScene}' couldn't be opened", StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Reaching_the_intro_marks_it_seen_and_its_skip_button_appears_after_three_seconds()
     {

@@ -1,0 +1,275 @@
+using System.Numerics;
+using SugarLane.Game.DriveThru;
+using SugarLane.Game.Progression;
+using SugarLane.Game.Services;
+using SugarLane.Game.State;
+using SugarLane.Game.Unlocks;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Presentation;
+using SugarLane.Platform.Presentation.UI;
+
+namespace SugarLane.Game.Bot;
+
+/// <summary>
+/// The bot between shops: it takes a finished shop's bonus, walks out through the shop's exit, drives the
+/// truck along the town map's road (through the road buy point ahead, which it pays into) to the entrance
+/// of the shop furthest down the road that is open, and presses Go, all through the same controls a player uses.
+/// </summary>
+public partial class ShopBot
+{
+    private const float TruckArrived = 0.8f;
+    private const float ReadingTime = 1.5f;
+
+    // What the bot saves in a finished shop before it leaves: enough for the next road section.
+    private const int RoadSavings = 600;
+
+    private readonly List<StoreLoader> _entrances = [];
+    private readonly List<BuyPoint> _roadPads = [];
+    private float _clickTimer;
+    private GameObject? _panelSeen;
+    private TruckController? _truckSeen;
+    private float _startAlong;
+
+    /// <summary>Whether a finished shop is left for the town (a run that studies one shop keeps the bot in it).</summary>
+    public bool leaveFinishedShops = true;
+
+    /// <summary>Clicks the button of an open shop-complete panel or of the store panel the bot drove to.</summary>
+    private bool PressPanelButton()
+    {
+        _clickTimer -= Time.DeltaTime;
+        var panel = OpenCompletionPanel() ?? OpenStorePanel();
+        if (panel is null)
+        {
+            _panelSeen = null;
+            return false;
+        }
+
+        Controls.MoveAxis = Vector2.Zero;
+        if (!ReferenceEquals(panel, _panelSeen))
+        {
+            // A player reads the panel before pressing its button.
+            _panelSeen = panel;
+            _clickTimer = ReadingTime;
+        }
+
+        if (_clickTimer > 0f)
+        {
+            return true;
+        }
+
+        _buttons.Clear();
+        panel.GetComponentsInChildren(_buttons);
+        if (_buttons.Count > 0)
+        {
+            _goal = "press " + _buttons[0].GameObject.Name;
+            _buttons[0].Click();
+            _clickTimer = 1f;
+        }
+
+        return true;
+    }
+
+    private GameObject? OpenCompletionPanel()
+    {
+        if (World.FindObjectOfType<CandyShopSequenceManager>() is { panel_chocoShopUnlocked: { ActiveInHierarchy: true } candy })
+        {
+            return candy;
+        }
+
+        return World.FindObjectOfType<ShopManager>() is { CompletionPanel: { ActiveInHierarchy: true } panel } ? panel : null;
+    }
+
+    /// <summary>The Go panel of the entrance the bot is heading for, once the truck stands at it.</summary>
+    private GameObject? OpenStorePanel()
+    {
+        var target = FurthestEntrance();
+        return target is { panel_store: { ActiveInHierarchy: true } panel } ? panel : null;
+    }
+
+    /// <summary>
+    /// In a finished shop with nothing left to open, once the wallet holds enough for the road ahead: the exit's
+    /// volume, to walk into.
+    /// </summary>
+    private Vector3? LeaveCompleteShop()
+    {
+        var sceneLoader = World.FindObjectOfType<StoreSceneLoader>();
+        if (!leaveFinishedShops || sceneLoader is null || !SavingForTheRoad() || (World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0) < RoadSavings)
+        {
+            return null;
+        }
+
+        return TriggerCenter(sceneLoader);
+    }
+
+    /// <summary>
+    /// The shop is complete and nothing is left to open in it (no pad, no parking slot, the drive-thru's employee
+    /// hired where videos can be watched): the bot keeps its money for the road instead of the stations.
+    /// </summary>
+    private bool SavingForTheRoad() =>
+        ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null
+        && (AdsManager.instance is null || World.FindObjectOfType<ParkingManager>() is null
+            || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount);
+
+    private static bool ShopIsComplete() => PrefKeys.CurrentScene switch
+    {
+        "CandyShop-Gameplay" => PrefKeys.CandyShopComplete == "true",
+        "ChocoShop" => PrefKeys.ChocoShopComplete == "true",
+        "DonutShop" => PrefKeys.DonutShopComplete == "true",
+        "IcecreamShop" => PrefKeys.IceCreamShopComplete == "true",
+        "CakeShop" => PrefKeys.CakeShopComplete == "true",
+        _ => false,
+    };
+
+    /// <summary>On the town map: pushes the controls along the road towards the next road buy point or the furthest open
+    /// entrance beyond the shop the truck started at.</summary>
+    private bool DriveTruck()
+    {
+        var truck = World.FindObjectOfType<TruckController>();
+        if (truck is null || truck.pathPoints.Length < 2)
+        {
+            return false;
+        }
+
+        var (goal, target) = TruckGoal();
+        _goal = goal;
+        if (target is null)
+        {
+            Controls.MoveAxis = Vector2.Zero;
+            return true;
+        }
+
+        var here = truck.Transform.Position;
+        var flat = new Vector2(target.Value.X - here.X, target.Value.Z - here.Z);
+        if (flat.Length() < TruckArrived)
+        {
+            Controls.MoveAxis = Vector2.Zero;
+            return true;
+        }
+
+        // Along the road, forward or back: towards the next marker on the way to the target.
+        var at = AlongRoad(truck, here).Distance;
+        var ahead = AlongRoad(truck, target.Value).Distance > at;
+        var toward = MarkerOnTheWay(truck, at, ahead) - here;
+        var direction = new Vector2(toward.X, toward.Z);
+        if (direction.LengthSquared() < 1e-6f)
+        {
+            direction = flat;
+        }
+
+        var cameraYaw = Camera.Main?.Transform.EulerAngles.Y ?? 0f;
+        var heading = (MathF.Atan2(direction.X, direction.Y) * Mathf.Rad2Deg) - cameraYaw;
+        var radians = heading * Mathf.Deg2Rad;
+        Controls.MoveAxis = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        return true;
+    }
+
+    private (string Goal, Vector3? Target) TruckGoal()
+    {
+        _roadPads.Clear();
+        World.FindObjectsOfType(_roadPads);
+        var wallet = World.FindObjectOfType<CoinsManager>();
+        var entrance = FurthestEntrance();
+        foreach (var pad in _roadPads)
+        {
+            // A pad up the road opens a shop further on; drive through it while the wallet can pay.
+            if (pad.onCash && wallet is { collectedMoney: > 0 } && (entrance is null || Further(pad.Transform.Position, entrance.Transform.Position)))
+            {
+                return ("drive to the road buy point", pad.Transform.Position);
+            }
+        }
+
+        return entrance is null ? ("wait on the road", null) : ("drive to " + entrance.GameObject.Name, TriggerCenter(entrance));
+    }
+
+    private bool Further(Vector3 a, Vector3 b)
+    {
+        var truck = World.FindObjectOfType<TruckController>()!;
+        return AlongRoad(truck, a).Distance >= AlongRoad(truck, b).Distance;
+    }
+
+    private StoreLoader? FurthestEntrance()
+    {
+        var truck = World.FindObjectOfType<TruckController>();
+        if (truck is null)
+        {
+            return null;
+        }
+
+        // The shop the truck came from is not where it is going.
+        if (!ReferenceEquals(truck, _truckSeen))
+        {
+            _truckSeen = truck;
+            _startAlong = AlongRoad(truck, truck.Transform.Position).Distance;
+        }
+
+        _entrances.Clear();
+        World.FindObjectsOfType(_entrances);
+        StoreLoader? best = null;
+        var bestAlong = _startAlong + TruckArrived;
+        foreach (var entrance in _entrances)
+        {
+            var along = AlongRoad(truck, entrance.Transform.Position).Distance;
+            if (along > bestAlong)
+            {
+                best = entrance;
+                bestAlong = along;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The first marker beyond <paramref name="at"/> along the road, ahead or behind.</summary>
+    private static Vector3 MarkerOnTheWay(TruckController truck, float at, bool ahead)
+    {
+        const float Past = 0.05f;
+        var points = truck.pathPoints;
+        var travelled = 0f;
+        var behind = points[0].Position;
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (i > 0)
+            {
+                travelled += Vector3.Distance(points[i - 1].Position, points[i].Position);
+            }
+
+            if (ahead && travelled > at + Past)
+            {
+                return points[i].Position;
+            }
+
+            if (!ahead && travelled < at - Past)
+            {
+                behind = points[i].Position;
+            }
+        }
+
+        return ahead ? points[^1].Position : behind;
+    }
+
+    /// <summary>The road section nearest a point and how far along the whole road the point lies.</summary>
+    private static (int Section, float Distance) AlongRoad(TruckController truck, Vector3 at)
+    {
+        var points = truck.pathPoints;
+        var best = (Section: 0, Distance: 0f);
+        var bestGap = float.PositiveInfinity;
+        var travelled = 0f;
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            var from = points[i].Position;
+            var road = points[i + 1].Position - from;
+            var length = road.Length();
+            var t = length > 0f ? Math.Clamp(Vector3.Dot(at - from, road) / (length * length), 0f, 1f) : 0f;
+            var gap = Vector3.DistanceSquared(at, from + (road * t));
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = (i, travelled + (t * length));
+            }
+
+            travelled += length;
+        }
+
+        return best;
+    }
+}
