@@ -102,6 +102,11 @@ public static class ContentValidator
         var parsed = files.BuildList();
         errors.AddRange(parsed.Errors);
         var list = parsed.Value ?? [];
+        if (parsed.Value is { Count: 0 })
+        {
+            errors.Add(files.BuildListFile, "scenes", "is empty: the game starts in the first scene listed");
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             if (!files.HasScene(list[i]))
