@@ -70,7 +70,9 @@ internal static class Commands
         var root = dir ?? ContentFolder.Locate();
         if (root is null || !Directory.Exists(root))
         {
-            error.WriteLine($"sugarlane: no content folder at '{dir ?? "(next to the program)"}'");
+            error.WriteLine(root is null
+                ? "sugarlane: the game's content folder was not found next to the program or above the working folder"
+                : $"sugarlane: no content folder at {Path.GetFullPath(root)}");
             return CommandLine.ExitFailure;
         }
 

@@ -49,7 +49,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession Open(ProgramOptions options)
     {
         GameRun.Begin();
-        var contentRoot = CheckedContent(options.ContentDir, out var checkMilliseconds);
+        var content = CheckedContent(options.ContentDir, out var checkMilliseconds);
         var folder = UsableDataFolder(options.DataDir);
         var folderLock = LockFolder(folder);
         FileLogSink? logFile = null;
@@ -62,13 +62,13 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(logFile);
             Log.AddSink(console);
             Log.Info($"Sugar Lane {CommandLine.Version} starting; data folder {folder}");
-            Log.Info($"Content {contentRoot} checked in {checkMilliseconds} ms.");
+            Log.Info($"Content {content.Root} checked in {checkMilliseconds} ms.");
 
             store = OpenSave(Path.Combine(folder, SqlitePreferenceStore.FileName), options.ResetSave);
             Prefs.Store = store;
 
             PlatformServices.Install(LocalServices.Open(folder, options.Offline));
-            var world = GameContent.CreateWorld(contentRoot);
+            var world = GameContent.CreateWorld(content);
             return new GameSession(folder, folderLock, logFile, console, store, world);
         }
         catch
@@ -82,7 +82,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>The content folder to play, checked as `validate` checks it; its problems stop the start.</summary>
-    private static string CheckedContent(string? asked, out long milliseconds)
+    private static ContentLibrary CheckedContent(string? asked, out long milliseconds)
     {
         var root = asked ?? ContentFolder.Locate()
             ?? throw new StartupException("the game's content folder was not found next to the program or above the working folder");
@@ -92,14 +92,15 @@ internal sealed class GameSession : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        var problems = GameContent.Validate(root);
+        var library = new ContentLibrary(root);
+        var problems = GameContent.Validate(library, ContentCheckScope.BuildList);
         milliseconds = clock.ElapsedMilliseconds;
         if (problems.Count > 0)
         {
             throw new StartupException([$"the content in {Path.GetFullPath(root)} has {problems.Count} problem(s); the game can't start:", .. problems]);
         }
 
-        return root;
+        return library;
     }
 
     private static string UsableDataFolder(string? asked)
