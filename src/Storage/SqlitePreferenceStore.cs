@@ -18,6 +18,10 @@ namespace SugarLane.Storage;
 /// with an error in the log and a fresh save is started. Any other failure to open (no permission, locked by
 /// another program, a save from a newer version) is thrown: a good file is never replaced.
 /// </para>
+/// <para>
+/// <see cref="OpenReadOnly"/> opens a save only to look at it: nothing is created, written or set aside, and damage
+/// is thrown as <see cref="DamagedSaveException"/>.
+/// </para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
