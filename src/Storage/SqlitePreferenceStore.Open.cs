@@ -28,6 +28,22 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenOrSetAside()
     {
+        if (_readOnly)
+        {
+            // Inspection never moves or creates anything: damage is reported to the caller as it is.
+            try
+            {
+                Open();
+            }
+            catch
+            {
+                Close();
+                throw;
+            }
+
+            return;
+        }
+
         try
         {
             Open();
@@ -61,8 +77,8 @@ public sealed partial class SqlitePreferenceStore
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = _readOnly && !File.Exists(Path + "-wal") ? ImmutableUri(Path) : Path,
+            Mode = _readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
 
             // A pooled connection would keep the file open after Dispose, and a file set aside must be released.
             Pooling = false,
@@ -74,7 +90,17 @@ public sealed partial class SqlitePreferenceStore
         try
         {
             // Inspect before anything writes, so a file that is set aside keeps its bytes as they were.
-            CheckSchema(_connection);
+            var hasTable = CheckSchema(_connection);
+            if (_readOnly)
+            {
+                if (hasTable)
+                {
+                    LoadCache(_connection);
+                }
+
+                return;
+            }
+
             ConfigureJournal(_connection);
             LoadCache(_connection);
         }
@@ -86,7 +112,14 @@ public sealed partial class SqlitePreferenceStore
         PrepareCommands(_connection);
     }
 
-    private void CheckSchema(SqliteConnection connection)
+    /// <summary>Checks the file is a save of ours; an empty file gets the schema unless the store is read-only.
+    /// Returns whether the prefs table is there to read.</summary>
+    // With no WAL beside it, every commit is in the file itself. Read as immutable, SQLite takes no locks and
+    // creates no -wal or -shm companions, so an inspection leaves the folder exactly as it found it. With a WAL
+    // (a game is playing, or one was killed) the file is read normally, in read-only mode, to see those commits.
+    private static string ImmutableUri(string path) => new Uri(path).AbsoluteUri + "?immutable=1";
+
+    private bool CheckSchema(SqliteConnection connection)
     {
         var objects = new List<(string Type, string Name, string? Sql)>();
         using (var command = connection.CreateCommand())
@@ -104,8 +137,13 @@ public sealed partial class SqlitePreferenceStore
 
         if (objects.Count == 0 && applicationId == 0 && version == 0)
         {
+            if (_readOnly)
+            {
+                return false;
+            }
+
             CreateSchema(connection);
-            return;
+            return true;
         }
 
         if (applicationId != ApplicationId)
@@ -132,6 +170,8 @@ public sealed partial class SqlitePreferenceStore
         {
             throw new DamagedSaveException($"integrity check failed: {result}");
         }
+
+        return true;
     }
 
     private static void CreateSchema(SqliteConnection connection)
@@ -241,13 +281,5 @@ public sealed partial class SqlitePreferenceStore
         }
 
         return aside;
-    }
-
-    private sealed class DamagedSaveException : Exception
-    {
-        public DamagedSaveException(string message, Exception? inner = null)
-            : base(message, inner)
-        {
-        }
     }
 }

@@ -18,6 +18,10 @@ namespace SugarLane.Storage;
 /// with an error in the log and a fresh save is started. Any other failure to open (no permission, locked by
 /// another program, a save from a newer version) is thrown: a good file is never replaced.
 /// </para>
+/// <para>
+/// <see cref="OpenReadOnly"/> opens a save only to look at it: nothing is created, written or set aside, and damage
+/// is thrown as <see cref="DamagedSaveException"/>.
+/// </para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -38,16 +42,33 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private SqliteParameter? _upsertValue;
     private SqliteCommand? _delete;
     private SqliteParameter? _deleteKey;
+    private readonly bool _readOnly;
     private bool _writeFailing;
 
     /// <summary>Opens the save at <paramref name="path"/>, creating it (and its folder) when absent.</summary>
     /// <param name="clock">Gives the time stamp of a set-aside file's name; the system clock by default.</param>
     public SqlitePreferenceStore(string path, TimeProvider? clock = null)
+        : this(path, clock, readOnly: false)
+    {
+    }
+
+    private SqlitePreferenceStore(string path, TimeProvider? clock, bool readOnly)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         _clock = clock ?? TimeProvider.System;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _readOnly = readOnly;
+        if (Directory.Exists(Path))
+        {
+            // SQLite only says "unable to open database file"; the player needs to know what is in the way.
+            throw new IOException($"The save {Path} is a folder, not a file.");
+        }
+
+        if (!readOnly)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        }
+
         OpenOrSetAside();
     }
 
@@ -56,6 +77,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     /// <summary>Where a damaged file found at open was moved, or null when the file was good.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// Opens an existing save only to read it, as an inspection does while the game may be running: nothing is
+    /// created, written or moved. A damaged file throws <see cref="DamagedSaveException"/>; writes throw.
+    /// </summary>
+    public static SqlitePreferenceStore OpenReadOnly(string path) => new(path, clock: null, readOnly: true);
 
     /// <summary>Opens the save named <see cref="FileName"/> in <paramref name="dataFolder"/>.</summary>
     public static SqlitePreferenceStore OpenInFolder(string dataFolder, TimeProvider? clock = null) =>
@@ -99,6 +126,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfReadOnly();
         var delete = _delete ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
         _deleteKey!.Value = key;
         Execute(delete, key);
@@ -113,6 +141,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public string? ResetAside()
     {
         ObjectDisposedException.ThrowIf(_connection is null, this);
+        ThrowIfReadOnly();
         Close();
         _cache.Clear();
         var aside = ResetAside(Path, _clock);
@@ -157,6 +186,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     private void Write(string key, string typeName, object value)
     {
+        ThrowIfReadOnly();
         var upsert = _upsert ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
         _upsertKey!.Value = key;
         _upsertType!.Value = typeName;
@@ -184,6 +214,14 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
                 _writeFailing = true;
                 Log.Error($"Could not write key '{key}' to the save file {Path}: {ex.Message}");
             }
+        }
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (_readOnly)
+        {
+            throw new InvalidOperationException($"The save {Path} was opened read-only.");
         }
     }
 

@@ -27,21 +27,27 @@ public static class CommandLine
         var offline = new Option<bool>("--offline") { Description = "the device reports no network", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "content folder to play (default: the one next to the program)", Recursive = true };
 
-        frames.Validators.Add(r =>
+        // Own parsers, so a bad number is told in the option's words rather than with the parser's type names.
+        frames.CustomParser = r =>
         {
-            // A token that is not a number is reported by the parser itself.
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && value < 0)
+            if (int.TryParse(r.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0)
             {
-                r.AddError("--frames takes a whole number of frames, 0 or more");
+                return value;
             }
-        });
-        seconds.Validators.Add(r =>
+
+            r.AddError("--frames takes a whole number of frames, 0 or more");
+            return null;
+        };
+        seconds.CustomParser = r =>
         {
-            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && (value < 0f || !float.IsFinite(value)))
+            if (float.TryParse(r.Tokens[^1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0f && float.IsFinite(value))
             {
-                r.AddError("--seconds takes a number of seconds, 0 or more");
+                return value;
             }
-        });
+
+            r.AddError("--seconds takes a number of seconds, 0 or more");
+            return null;
+        };
 
         var validateDir = new Argument<string?>("DIR") { Description = "content folder to check (default: the game's own)", Arity = ArgumentArity.ZeroOrOne };
         var prefsKey = new Argument<string?>("KEY") { Description = "print only this key", Arity = ArgumentArity.ZeroOrOne };
@@ -56,6 +62,23 @@ public static class CommandLine
             dataDir, resetSave, headless, frames, seconds, bot, scene, screenshot, offline, contentDir,
             play, validate, prefs, bench,
         };
+
+        // The play options that exclude each other; checked on the root and on "play", the two ways to play.
+        void CheckPlay(System.CommandLine.Parsing.CommandResult r)
+        {
+            if (r.GetResult(frames) is not null && r.GetResult(seconds) is not null)
+            {
+                r.AddError("--frames and --seconds can't be used together; pass one of them");
+            }
+
+            if (r.GetValue(headless) && r.GetResult(screenshot) is not null)
+            {
+                r.AddError("--screenshot needs the window, so it can't be used with --headless");
+            }
+        }
+
+        root.Validators.Add(CheckPlay);
+        play.Validators.Add(CheckPlay);
 
         ProgramOptions Options(ParseResult r) => new()
         {
@@ -89,8 +112,16 @@ public static class CommandLine
             return ExitUsage;
         }
 
-        var invocation = new InvocationConfiguration { Output = output, Error = error };
-        return result.Invoke(invocation);
+        // The parser's own handler would print a stack trace; ours prints one line and keeps the details in the log.
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        try
+        {
+            return result.Invoke(invocation);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return CrashReport.Write(ex, result.GetValue(dataDir), error);
+        }
     }
 
     public static string Version =>

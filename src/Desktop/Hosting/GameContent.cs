@@ -10,20 +10,28 @@ internal static class GameContent
 {
     public static World CreateWorld(string? contentRoot)
     {
-        GameContentSetup.Register();
         if (contentRoot is null)
         {
             throw new DirectoryNotFoundException("The game's content folder was not found next to the program or above the working folder.");
         }
 
+        return CreateWorld(new ContentLibrary(contentRoot));
+    }
+
+    /// <summary>A world playing from <paramref name="library"/>, e.g. the one start checked.</summary>
+    public static World CreateWorld(ContentLibrary library)
+    {
+        GameContentSetup.Register();
+
         // The showcase of every template is playable by name (--scene Showcase) without joining the game's build order.
-        var library = new ContentLibrary(contentRoot);
         return new World(new ShowcaseSceneSource(new ContentSceneSource(library)), library, new ContentObjectFactory());
     }
 
-    public static IReadOnlyList<string> Validate(string contentRoot)
+    public static IReadOnlyList<string> Validate(string contentRoot) => Validate(new ContentLibrary(contentRoot));
+
+    public static IReadOnlyList<string> Validate(ContentLibrary library, ContentCheckScope scope = ContentCheckScope.Everything)
     {
         GameContentSetup.Register();
-        return ContentValidator.ValidateAll(contentRoot);
+        return ContentValidator.Validate(library, scope);
     }
 }

@@ -29,6 +29,9 @@ internal static class WindowRun
             DataDir = session.DataFolder,
             Input = bot?.Controls,
             Unattended = options.Bot,
+            Notice = session.SetAsideSave is { } aside
+                ? $"The save was damaged, so a new one was started. The old one is kept at {aside}"
+                : null,
         }, error);
     }
 }

@@ -73,13 +73,21 @@ internal sealed partial class ServicesPainter
         var measure = _fonts.Measure(text, size);
         var height = layout.ToastHeight;
         var icon = height * 0.56f;
+        var room = (layout.Screen.X * 0.94f) - icon - (62f * s);
+        if (measure.X > room && room > 0f)
+        {
+            // A long notice (one with a file path) is set smaller rather than run off the window.
+            size *= room / measure.X;
+            measure = _fonts.Measure(text, size);
+        }
+
         var width = measure.X + icon + (62f * s);
         var t = (float)(overlay.Now - overlay.ToastShownAt);
         var drop = (1f - MathF.Min(1f, t / 0.2f)) * -12f * s;
         var slot = overlay.ToastSlot(width, interfaceAreas);
         var r = new ScreenRect(slot.X, slot.Y + drop, width, height);
         Chunky(r, height * 0.5f, Night.WithAlpha(0.88f), 0f, null, true, alpha);
-        var online = overlay.Services?.Network.Online ?? true;
+        var online = !overlay.ToastIsWarning && (overlay.Services?.Network.Online ?? true);
         var iconCenter = new Vector2(r.X + (22f * s) + (icon * 0.5f), r.Center.Y);
         Raylib.DrawCircleV(iconCenter, icon * 0.5f, (online ? Leaf : Color.FromBytes(0xFF, 0x6B, 0x6B)).ToRay(alpha));
         _icons.Draw(online ? "check" : "cross", iconCenter, icon * 0.62f, 0f, Color.White.ToRay(alpha));

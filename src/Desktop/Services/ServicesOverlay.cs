@@ -20,6 +20,9 @@ internal sealed partial class ServicesOverlay
     /// <summary>How long a toast stays up, fades included.</summary>
     public const float ToastSeconds = 2.4f;
 
+    /// <summary>How long a start-up notice stays: long enough to read a file path.</summary>
+    public const float NoticeSeconds = 12f;
+
     private const string OnlineToast = "Online: the network is back";
     private const string OfflineToast = "Offline: no network";
 
@@ -35,6 +38,7 @@ internal sealed partial class ServicesOverlay
     private float _adSecondsLeft;
     private bool _consentWasShowing;
     private double _toastShownAt = double.NegativeInfinity;
+    private float _toastSeconds = ToastSeconds;
 
     /// <param name="services">Where the local services are (default: those installed in <see cref="PlatformServices"/>).</param>
     /// <param name="clock">Real seconds, for the toast and the screens' entrances (default: a stopwatch).</param>
@@ -72,6 +76,9 @@ internal sealed partial class ServicesOverlay
     public string? ToastText { get; private set; }
 
     public double ToastShownAt => _toastShownAt;
+
+    /// <summary>The toast tells of something that went wrong (not of the network's state).</summary>
+    public bool ToastIsWarning { get; private set; }
 
     public double Now => _clock();
 
@@ -214,10 +221,15 @@ internal sealed partial class ServicesOverlay
     }
 
     /// <summary>Shows <paramref name="text"/> briefly at the top of the window (keep it a constant: its glyphs are cached by text).</summary>
-    public void ShowToast(string text)
+    public void ShowToast(string text) => ShowToast(text, ToastSeconds, warning: false);
+
+    /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; a warning is marked as something gone wrong.</summary>
+    public void ShowToast(string text, float seconds, bool warning)
     {
         ToastText = text;
+        ToastIsWarning = warning;
         _toastShownAt = Now;
+        _toastSeconds = seconds;
     }
 
     /// <summary>The toast's opacity now: a quick fade in, a hold, a slower fade out; 0 when none is up.</summary>
@@ -229,11 +241,11 @@ internal sealed partial class ServicesOverlay
         }
 
         var t = (float)(Now - _toastShownAt);
-        if (t < 0f || t >= ToastSeconds)
+        if (t < 0f || t >= _toastSeconds)
         {
             return 0f;
         }
 
-        return MathF.Min(MathF.Min(1f, t / 0.15f), MathF.Min(1f, (ToastSeconds - t) / 0.5f));
+        return MathF.Min(MathF.Min(1f, t / 0.15f), MathF.Min(1f, (_toastSeconds - t) / 0.5f));
     }
 }

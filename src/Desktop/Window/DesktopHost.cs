@@ -31,7 +31,7 @@ public static class DesktopHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
-    /// <summary>Runs <paramref name="world"/> (its scene already loaded) in a window; returns the exit code (0, or 1 without a display).</summary>
+    /// <summary>Runs <paramref name="world"/> (its scene already loaded) in a window; returns the exit code (0, or 1 without a display or when the screenshot could not be written).</summary>
     public static int Run(World world, DesktopOptions options, TextWriter? error = null)
     {
         if (!HasDisplay)
@@ -78,6 +78,12 @@ public static class DesktopHost
         renderer.Services = services;
         world.Renderer = renderer;
 
+        if (options.Notice is { } notice)
+        {
+            services.ShowToast(notice, ServicesOverlay.NoticeSeconds, warning: true);
+        }
+
+        var shot = options.ScreenshotPath is { } shotPath ? new ScreenshotFile(shotPath) : null;
         var fullscreen = new FullscreenToggle();
         var frame = 0;
         var started = world.Time.Time;
@@ -90,9 +96,9 @@ public static class DesktopHost
                 fullscreen.Step();
                 var last = (options.Frames is { } frames && frame + 1 >= frames) ||
                            (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
-                if (last && options.ScreenshotPath is { } shot)
+                if (last && shot is not null)
                 {
-                    renderer.BeforePresent = ScreenshotTo(shot);
+                    renderer.BeforePresent = shot.Write;
                 }
 
                 options.OnFrame?.Invoke(world, frame);
@@ -111,9 +117,9 @@ public static class DesktopHost
                 }
             }
 
-            if (options.ScreenshotPath is { } closing && renderer.BeforePresent is null)
+            if (shot is not null && renderer.BeforePresent is null)
             {
-                renderer.BeforePresent = ScreenshotTo(closing);
+                renderer.BeforePresent = shot.Write;
                 world.Render();
             }
         }
@@ -139,30 +145,13 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
 
+        if (shot is { Written: false })
+        {
+            (error ?? Console.Error).WriteLine($"sugarlane: the screenshot couldn't be written to {shot.FullPath}");
+            return 1;
+        }
+
         return 0;
-    }
-
-    // Built here, not inline in the loop: a lambda there has its capture allocated on every pass of the
-    // loop, screenshot or not.
-    private static Action ScreenshotTo(string path) => () => Screenshot(path);
-
-    private static void Screenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-
-        // TakeScreenshot would drop the folder and write beside the program; read the back buffer ourselves.
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok)
-        {
-            Log.Info($"Screenshot written to {full}");
-        }
-        else
-        {
-            Log.Error($"Screenshot couldn't be written to {full}");
-        }
     }
 }
 

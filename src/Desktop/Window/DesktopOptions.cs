@@ -28,6 +28,10 @@ public sealed record DesktopOptions
     /// closed once they have played out (<see cref="UnattendedServices"/>).</summary>
     public bool Unattended { get; init; }
 
+    /// <summary>A message the player must see when the window opens (a damaged save was set aside), shown as a
+    /// long toast.</summary>
+    public string? Notice { get; init; }
+
     /// <summary>Window size when none is remembered (or to force one).</summary>
     public int? Width { get; init; }
 

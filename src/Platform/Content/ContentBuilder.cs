@@ -16,6 +16,8 @@ internal sealed partial class ContentBuilder
     private readonly List<PendingComponent> _pending = [];
     private readonly List<string> _including = [];
     private List<GameObject>? _sceneRoots;
+    private int _objectCount;
+    private bool _overBudget;
 
     public ContentBuilder(ContentLibrary library, World? world, BuildSession session)
     {
@@ -70,6 +72,11 @@ internal sealed partial class ContentBuilder
             var count = definition.Repeat?.Count ?? 1;
             for (var i = 0; i < count; i++)
             {
+                if (_overBudget)
+                {
+                    return;
+                }
+
                 var repeat = definition.Repeat;
                 var name = repeat is not null && definition.Name is not null ? repeat.Name(definition.Name, i) : definition.Name;
                 var obj = Construct(definition, parent, origin, ownTemplate: null, name);
@@ -90,6 +97,14 @@ internal sealed partial class ContentBuilder
     {
         GameObject obj;
         name ??= definition.Name;
+        if (++_objectCount > ContentLimits.MaxObjectsPerBuild && !_overBudget)
+        {
+            // Stop making objects (the callers check the flag) rather than run out of memory on the way to the error.
+            _overBudget = true;
+            Errors.Add(origin.File, definition.Where,
+                $"this build makes more than {ContentLimits.MaxObjectsPerBuild} objects (repeats and template contents included)");
+        }
+
         if (definition.Template is { } path)
         {
             obj = ConstructInstance(path, definition, parent);
@@ -129,8 +144,13 @@ internal sealed partial class ContentBuilder
         {
             problem = $"template '{path}' contains itself ({string.Join(" > ", _including)} > {path})";
         }
+        else if (_including.Count >= ContentLimits.MaxTemplateDepth)
+        {
+            // Each level is built afresh, so an unbounded chain costs the square of its length to check.
+            problem = $"templates nest more than {ContentLimits.MaxTemplateDepth} deep ({_including[0]} > … > {_including[^1]} > {path})";
+        }
 
-        if (parsed?.Value is not { } template || problem is not null)
+        if (parsed?.Value is not { } template || problem is not null || _overBudget)
         {
             if (problem is not null)
             {

@@ -60,7 +60,7 @@ internal sealed class ContentFiles
             {
                 var file = Path.Combine(Root, "build.json");
                 _buildList = File.Exists(file)
-                    ? DefinitionParser.ParseBuildList(File.ReadAllText(file), BuildListFile)
+                    ? ReadAndParse(file, BuildListFile, text => DefinitionParser.ParseBuildList(text, BuildListFile))
                     : new Parsed<List<string>>([], []);
             }
 
@@ -86,7 +86,8 @@ internal sealed class ContentFiles
                 return null;
             }
 
-            parsed = DefinitionParser.ParseScene(File.ReadAllText(file), name, SceneFileDisplay(name));
+            var display = SceneFileDisplay(name);
+            parsed = ReadAndParse(file, display, text => DefinitionParser.ParseScene(text, name, display));
             _scenes[name] = parsed;
             return parsed;
         }
@@ -106,7 +107,8 @@ internal sealed class ContentFiles
                 return null;
             }
 
-            parsed = DefinitionParser.ParseTemplate(File.ReadAllText(file), path, TemplateFileDisplay(path));
+            var display = TemplateFileDisplay(path);
+            parsed = ReadAndParse(file, display, text => DefinitionParser.ParseTemplate(text, path, display));
             _templates[path] = parsed;
             return parsed;
         }
@@ -114,7 +116,7 @@ internal sealed class ContentFiles
 
     public Parsed<List<FieldDefinition>>? Data(string type, string name) =>
         DataFiles.TryGetValue($"{type}/{name}", out var file)
-            ? DefinitionParser.ParseFields(File.ReadAllText(file), DataFileDisplay(type, name))
+            ? ReadAndParse(file, DataFileDisplay(type, name), text => DefinitionParser.ParseFields(text, DataFileDisplay(type, name)))
             : null;
 
     /// <summary>Templates directly in <paramref name="folder"/> (not in its subfolders).</summary>
@@ -133,6 +135,23 @@ internal sealed class ContentFiles
         }
 
         return count;
+    }
+
+    // A file that cannot be read (no permission, a dangling link, a disk error) is a problem of that file, told
+    // like any other, not a fault of the program.
+    private static Parsed<T> ReadAndParse<T>(string file, string display, Func<string, Parsed<T>> parse) where T : class
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new Parsed<T>(null, [$"{display}: can't be read: {ex.Message}"]);
+        }
+
+        return parse(text);
     }
 
     private Dictionary<string, string> Index(string folder, bool recursive)

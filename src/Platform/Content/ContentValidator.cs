@@ -40,7 +40,17 @@ public static class ContentValidator
             return errors.Messages;
         }
 
-        var library = new ContentLibrary(contentRoot);
+        return ValidateAll(new ContentLibrary(contentRoot));
+    }
+
+    /// <summary>Every problem in <paramref name="library"/>'s content. The files it parses stay parsed, so a game
+    /// that checks its content at start and then plays from the same library reads each file once.</summary>
+    public static IReadOnlyList<string> ValidateAll(ContentLibrary library) => Validate(library, ContentCheckScope.Everything);
+
+    /// <summary>Every problem within <paramref name="scope"/> of <paramref name="library"/>'s content.</summary>
+    public static IReadOnlyList<string> Validate(ContentLibrary library, ContentCheckScope scope)
+    {
+        var errors = new ContentErrors();
         var files = library.Files;
         var source = new ContentSceneSource(library);
         var previous = World.Current;
@@ -49,7 +59,8 @@ public static class ContentValidator
         {
             var buildList = CheckBuildList(files, errors);
             var scenes = new List<CheckedScene>();
-            foreach (var name in files.SceneNames)
+            var sceneNames = scope == ContentCheckScope.Everything ? files.SceneNames : buildList.Where(files.HasScene).Distinct();
+            foreach (var name in sceneNames)
             {
                 var (roots, sceneErrors, _) = source.BuildDormant(world, name);
                 errors.AddRange(sceneErrors);
@@ -60,7 +71,7 @@ public static class ContentValidator
             }
 
             var templates = new List<CheckedTemplate>();
-            foreach (var path in files.TemplatePaths)
+            foreach (var path in scope == ContentCheckScope.Everything ? files.TemplatePaths : [])
             {
                 var session = new BuildSession();
                 var templateErrors = new ContentErrors();
@@ -102,6 +113,11 @@ public static class ContentValidator
         var parsed = files.BuildList();
         errors.AddRange(parsed.Errors);
         var list = parsed.Value ?? [];
+        if (parsed.Value is { Count: 0 })
+        {
+            errors.Add(files.BuildListFile, "scenes", "is empty: the game starts in the first scene listed");
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             if (!files.HasScene(list[i]))

@@ -392,13 +392,13 @@ internal static class DefinitionParser
             switch (property.Name)
             {
                 case "count":
-                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var c) && c >= 0)
+                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var c) && c is >= 0 and <= ContentLimits.MaxRepeatCount)
                     {
                         count = c;
                     }
                     else
                     {
-                        errors.Add(file, where, "repeat \"count\" must be a whole number, 0 or more");
+                        errors.Add(file, where, $"repeat \"count\" must be a whole number from 0 to {ContentLimits.MaxRepeatCount}");
                     }
 
                     break;

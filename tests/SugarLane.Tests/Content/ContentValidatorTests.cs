@@ -78,4 +78,21 @@ public sealed class ContentValidatorTests : IDisposable
         var missing = Path.Combine(_content.Root, "missing");
         Assert.Equal([$"{missing}: no such content folder"], ContentValidator.ValidateAll(missing));
     }
+
+    [Fact]
+    public void The_start_check_covers_the_scenes_of_the_build_list_and_the_templates_they_use()
+    {
+        _content.Scene("Showcase", """[ { "name": "Pad", "components": { "Nope": {} } } ]""")
+            .File("templates/props/unused.json", """{ "components": { "Nope": {} } }""")
+            .File("templates/props/used.json", """{ "components": { "AlsoNope": {} } }""")
+            .Scene("Splash", """[ { "name": "Logo", "template": "props/used" } ]""");
+
+        var start = ContentValidator.Validate(new ContentLibrary(_content.Root), ContentCheckScope.BuildList);
+        var all = ContentValidator.ValidateAll(_content.Root);
+
+        Assert.Contains(start, m => m.Contains("'AlsoNope'", StringComparison.Ordinal));
+        Assert.DoesNotContain(start, m => m.Contains("'Nope'", StringComparison.Ordinal));
+        Assert.Contains(all, m => m.StartsWith("content/scenes/Showcase.json", StringComparison.Ordinal));
+        Assert.Contains(all, m => m.StartsWith("content/templates/props/unused.json", StringComparison.Ordinal));
+    }
 }

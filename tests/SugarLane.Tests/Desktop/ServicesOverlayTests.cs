@@ -200,6 +200,22 @@ public sealed class ServicesOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_start_up_notice_stays_long_enough_to_read_and_is_marked_as_a_warning()
+    {
+        _bed.Overlay.ShowToast("The save was damaged", ServicesOverlay.NoticeSeconds, warning: true);
+
+        _bed.Now += ServicesOverlay.ToastSeconds + 1.0;
+        Assert.True(_bed.Overlay.ToastAlpha() > 0.9f);
+        Assert.True(_bed.Overlay.ToastIsWarning);
+
+        _bed.Now += ServicesOverlay.NoticeSeconds;
+        Assert.Equal(0f, _bed.Overlay.ToastAlpha());
+
+        _bed.Overlay.ShowToast("Ad opened");
+        Assert.False(_bed.Overlay.ToastIsWarning);
+    }
+
+    [Fact]
     public void Opening_a_banner_answers_with_a_toast_and_the_game_gets_no_click()
     {
         _bed.AddBanner(AdPosition.BottomLeft, AdSize.Banner);

@@ -161,7 +161,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         Directory.CreateDirectory(SavePath);
 
-        Assert.Throws<SqliteException>(() => new SqlitePreferenceStore(SavePath, _clock));
+        var ex = Assert.Throws<IOException>(() => new SqlitePreferenceStore(SavePath, _clock));
+        Assert.Contains("is a folder, not a file", ex.Message);
 
         Assert.True(Directory.Exists(SavePath));
         Assert.Equal([SavePath], Directory.GetFileSystemEntries(_folder.Path));
