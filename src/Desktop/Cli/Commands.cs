@@ -66,9 +66,15 @@ internal static class Commands
     public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
-        // The window benchmark lives with the window; the rest are headless.
+        // The window benchmark lives with the window; the rest are headless. SUGARLANE_BENCH="soak,tweens" runs only those.
+        var only = Environment.GetEnvironmentVariable("SUGARLANE_BENCH")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var benchmark in BenchCatalog.All().Append(new Desktop.Bench.WindowFrameBenchmark()))
         {
+            if (only is { Length: > 0 } && !only.Contains(benchmark.Name, StringComparer.Ordinal))
+            {
+                continue;
+            }
+
             try
             {
                 benchmark.Run(report);

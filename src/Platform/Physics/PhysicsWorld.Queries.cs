@@ -95,6 +95,8 @@ public sealed partial class PhysicsWorld
                         bestNormal = normal;
                     }
                 }
+
+                _rayCandidates.Clear();
             }
 
             // Leaving the filed area for good: nothing further along can be hit.
