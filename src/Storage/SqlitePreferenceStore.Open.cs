@@ -28,6 +28,7 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenOrSetAside()
     {
+        RepairCompanions();
         try
         {
             Open();
@@ -84,6 +85,42 @@ public sealed partial class SqlitePreferenceStore
         }
 
         PrepareCommands(_connection);
+    }
+
+    /// <summary>
+    /// A save opened while it was read-only leaves a read-only -shm (and -wal) behind: SQLite gives them the
+    /// database's mode when it creates them. Once the save is writable again such a companion would still make
+    /// every write fail, so it gets the save's own mode back. Only the mode changes; the bytes are SQLite's.
+    /// </summary>
+    private void RepairCompanions()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(Path))
+        {
+            return;
+        }
+
+        try
+        {
+            var mode = File.GetUnixFileMode(Path);
+            if ((mode & UnixFileMode.UserWrite) == 0)
+            {
+                return;
+            }
+
+            foreach (var suffix in CompanionSuffixes)
+            {
+                var companion = Path + suffix;
+                if (File.Exists(companion) && (File.GetUnixFileMode(companion) & UnixFileMode.UserWrite) == 0)
+                {
+                    File.SetUnixFileMode(companion, mode);
+                    Log.Warning($"Save file {companion} was read-only while the save is writable; it was made writable again.");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file {Path}: a read-only companion file could not be made writable: {ex.Message}");
+        }
     }
 
     private void CheckSchema(SqliteConnection connection)

@@ -36,4 +36,13 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>
+    /// Groups the writes of one game action into one commit: <c>using (Prefs.Batch()) { ... }</c>. A write
+    /// outside a batch is committed at once, as always.
+    /// </summary>
+    public static PreferenceBatch Batch() => new(Store);
+
+    /// <summary>A batch on a given store (tools and tests that hold a store of their own).</summary>
+    public static PreferenceBatch BatchOf(IPreferenceStore store) => new(store);
 }
