@@ -18,6 +18,7 @@ public static class GameContentSetup
     public static void Register()
     {
         ContentTypes.Register(typeof(GameContentSetup).Assembly);
+        SaveRanges.Register();
 
         ContentValidator.AddRule("money stack save keys", check =>
             check.RequireUnique(check.InScenes<MoneyStackManager>(), m => m.shopName + m.stackID, "money stack save key (shopName + stackID)"));

@@ -15,13 +15,15 @@ public static class Prefs
         set => GameHost.Current.Prefs = value;
     }
 
-    public static int GetInt(string key) => Store.GetInt(key, 0);
+    public static int GetInt(string key) => GetInt(key, 0);
 
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when missing or outside the key's range (<see cref="PreferenceRanges"/>).</summary>
+    public static int GetInt(string key, int defaultValue) => PreferenceRanges.Checked(key, Store.GetInt(key, defaultValue), defaultValue);
 
-    public static float GetFloat(string key) => Store.GetFloat(key, 0f);
+    public static float GetFloat(string key) => GetFloat(key, 0f);
 
-    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+    /// <summary>The stored float, or <paramref name="defaultValue"/> when missing or outside the key's range (NaN is outside every range).</summary>
+    public static float GetFloat(string key, float defaultValue) => PreferenceRanges.Checked(key, Store.GetFloat(key, defaultValue), defaultValue);
 
     public static string GetString(string key) => Store.GetString(key, string.Empty);
 
