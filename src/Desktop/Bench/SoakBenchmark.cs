@@ -67,7 +67,6 @@ public sealed class SoakBenchmark : IBenchmark
             report.Add(Name, "customers alive in the heap, start", start.Customers, "");
             report.Add(Name, "customers alive in the heap, end", end.Customers, "", "flat");
             report.Add(Name, $"objects ever seen ({span})", seen.Total, "");
-            if (Environment.GetEnvironmentVariable("LEAKFIND") is not null) LeakFinder.Print(world);
             world.Dispose();
         }
         finally
