@@ -58,6 +58,7 @@ public sealed class SoakBenchmark : IBenchmark
             var span = $"{warmup / 60:0} min to {minutes:0.#} min";
             report.Add(Name, $"heap, start ({warmup / 60:0} min)", start.HeapBytes / 1048576.0, "MB");
             report.Add(Name, $"heap, end ({minutes:0.#} min)", end.HeapBytes / 1048576.0, "MB", "flat");
+            report.Add(Name, "process working set, end", Environment.WorkingSet / 1048576.0, "MB");
             report.Add(Name, "objects in scenes, start", start.InScenes, "");
             report.Add(Name, "objects in scenes, end", end.InScenes, "");
             report.Add(Name, "objects alive in the heap, start", start.AliveInHeap, "");
@@ -107,6 +108,7 @@ public sealed class SoakBenchmark : IBenchmark
         private readonly List<WeakReference<GameObject>> _refs = [];
         private readonly HashSet<GameObject> _known = new(ReferenceEqualityComparer.Instance);
         private readonly List<GameObject> _scratch = [];
+        private int _samples;
 
         public int Total { get; private set; }
 
@@ -135,6 +137,12 @@ public sealed class SoakBenchmark : IBenchmark
             _known.Clear();
             _known.UnionWith(current);
             _scratch.Clear();
+
+            // The harness's own weak references must not be what grows: drop the collected ones now and then.
+            if (++_samples % 60 == 0)
+            {
+                _refs.RemoveAll(r => !r.TryGetTarget(out _));
+            }
         }
 
         public (int Alive, int Customers) CountAlive()
@@ -143,6 +151,7 @@ public sealed class SoakBenchmark : IBenchmark
             var keep = _known.ToArray();
             _known.Clear();
             _refs.RemoveAll(r => !r.TryGetTarget(out _));
+            _refs.TrimExcess();
             var customers = 0;
             foreach (var r in _refs)
             {
