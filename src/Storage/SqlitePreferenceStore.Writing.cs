@@ -26,6 +26,8 @@ public sealed partial class SqlitePreferenceStore
     private bool _failing;
     private DateTimeOffset _lastFailure;
     private DateTimeOffset _nextRetry;
+    private SqliteCommand? _begin;
+    private SqliteCommand? _commit;
 
     /// <summary>Keys whose newest value is in memory only, because writing it failed; they are written again when the file takes writes.</summary>
     public int UnsavedCount => _unsaved.Count;
@@ -48,7 +50,7 @@ public sealed partial class SqlitePreferenceStore
 
         try
         {
-            Run("BEGIN IMMEDIATE");
+            _begin!.ExecuteNonQuery();
         }
         catch (SqliteException ex)
         {
@@ -73,7 +75,7 @@ public sealed partial class SqlitePreferenceStore
         {
             try
             {
-                Run("COMMIT");
+                _commit!.ExecuteNonQuery();
             }
             catch (SqliteException ex)
             {
@@ -199,7 +201,7 @@ public sealed partial class SqlitePreferenceStore
         {
             _failing = true;
             _nextRetry = now + RetryEvery;
-            var reason = ex?.Message ?? "the file could not be opened for writing";
+            var reason = ex?.Message.TrimEnd('.') ?? "the file could not be opened for writing";
             Log.Error($"Could not write key '{key}' to the save file {Path}: {reason}. Play goes on; the save is written again when it can be.");
         }
 

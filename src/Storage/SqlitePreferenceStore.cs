@@ -161,6 +161,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _delete.CommandText = DeleteSql;
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _delete.Prepare();
+
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
     }
 
     private void Close()
@@ -169,6 +174,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _upsert = null;
         _delete?.Dispose();
         _delete = null;
+        _begin?.Dispose();
+        _begin = null;
+        _commit?.Dispose();
+        _commit = null;
         _connection?.Dispose();
         _connection = null;
     }

@@ -1,5 +1,5 @@
-using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 
 namespace SugarLane.Platform.Storage;
 

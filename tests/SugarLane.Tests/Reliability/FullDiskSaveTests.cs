@@ -115,7 +115,9 @@ public sealed class FullDiskSaveTests : IDisposable
         Assert.Equal("True", reopened.GetString("Candy1Unlocked" + new string('x', 3000), ""));
     }
 
+    // File modes are a Unix notion; the game's desktop targets are Linux first.
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_companion_left_by_a_read_only_save_is_made_writable_at_open()
     {
         using (var store = new SqlitePreferenceStore(SavePath, _clock))
