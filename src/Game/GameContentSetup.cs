@@ -21,6 +21,8 @@ public static class GameContentSetup
         ContentTypes.Register(typeof(GameContentSetup).Assembly);
         RegisterPickupSkins();
 
+        SaveRanges.Register();
+
         ContentValidator.AddRule("money stack save keys", check =>
             check.RequireUnique(check.InScenes<MoneyStackManager>(), m => m.shopName + m.stackID, "money stack save key (shopName + stackID)"));
 

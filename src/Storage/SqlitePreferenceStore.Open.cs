@@ -30,7 +30,7 @@ public sealed partial class SqlitePreferenceStore
     {
         if (_readOnly)
         {
-            // Inspection never moves or creates anything: damage is reported to the caller as it is.
+            // Inspection never moves, repairs or creates anything: damage is reported to the caller as it is.
             try
             {
                 Open();
@@ -44,6 +44,7 @@ public sealed partial class SqlitePreferenceStore
             return;
         }
 
+        RepairCompanions();
         try
         {
             Open();
@@ -112,13 +113,49 @@ public sealed partial class SqlitePreferenceStore
         PrepareCommands(_connection);
     }
 
-    /// <summary>Checks the file is a save of ours; an empty file gets the schema unless the store is read-only.
-    /// Returns whether the prefs table is there to read.</summary>
+    /// <summary>
+    /// A save opened while it was read-only leaves a read-only -shm (and -wal) behind: SQLite gives them the
+    /// database's mode when it creates them. Once the save is writable again such a companion would still make
+    /// every write fail, so it gets the save's own mode back. Only the mode changes; the bytes are SQLite's.
+    /// </summary>
+    private void RepairCompanions()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(Path))
+        {
+            return;
+        }
+
+        try
+        {
+            var mode = File.GetUnixFileMode(Path);
+            if ((mode & UnixFileMode.UserWrite) == 0)
+            {
+                return;
+            }
+
+            foreach (var suffix in CompanionSuffixes)
+            {
+                var companion = Path + suffix;
+                if (File.Exists(companion) && (File.GetUnixFileMode(companion) & UnixFileMode.UserWrite) == 0)
+                {
+                    File.SetUnixFileMode(companion, mode);
+                    Log.Warning($"Save file {companion} was read-only while the save is writable; it was made writable again.");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file {Path}: a read-only companion file could not be made writable: {ex.Message}");
+        }
+    }
+
     // With no WAL beside it, every commit is in the file itself. Read as immutable, SQLite takes no locks and
     // creates no -wal or -shm companions, so an inspection leaves the folder exactly as it found it. With a WAL
     // (a game is playing, or one was killed) the file is read normally, in read-only mode, to see those commits.
     private static string ImmutableUri(string path) => new Uri(path).AbsoluteUri + "?immutable=1";
 
+    /// <summary>Checks the file is a save of ours; an empty file gets the schema unless the store is read-only.
+    /// Returns whether the prefs table is there to read.</summary>
     private bool CheckSchema(SqliteConnection connection)
     {
         var objects = new List<(string Type, string Name, string? Sql)>();

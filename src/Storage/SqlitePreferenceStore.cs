@@ -11,7 +11,13 @@ namespace SugarLane.Storage;
 /// Durability: the database runs in WAL mode with synchronous=NORMAL and every Set is its own committed
 /// transaction before it returns, so a process that is killed at any moment loses nothing it has set
 /// (an operating-system crash or power cut may lose the last few commits, never the file).
-/// Nothing needs flushing or closing; <see cref="Dispose"/> only releases the file.
+/// Nothing needs flushing or closing; <see cref="Dispose"/> only releases the file. The writes of one game action
+/// can be grouped into one commit with <see cref="BeginBatch"/> / <see cref="EndBatch"/> (<c>Prefs.Batch()</c>).
+/// </para>
+/// <para>
+/// A write that fails (a full disk, a file made read-only) never stops the game: the value stays in memory, the
+/// failure is logged once for the whole episode, and every key not yet on disk is written again as soon as a
+/// write gets through; a store whose file became writable again reconnects by itself.
 /// </para>
 /// <para>
 /// A file that is not a save of this game (not a database, damaged pages, another schema) is renamed aside
@@ -43,7 +49,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private SqliteCommand? _delete;
     private SqliteParameter? _deleteKey;
     private readonly bool _readOnly;
-    private bool _writeFailing;
+    private bool _disposed;
 
     /// <summary>Opens the save at <paramref name="path"/>, creating it (and its folder) when absent.</summary>
     /// <param name="clock">Gives the time stamp of a set-aside file's name; the system clock by default.</param>
@@ -126,10 +132,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ThrowIfReadOnly();
-        var delete = _delete ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
-        _deleteKey!.Value = key;
-        Execute(delete, key);
+        Delete(key);
         _cache.DeleteKey(key);
     }
 
@@ -140,7 +143,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// </summary>
     public string? ResetAside()
     {
-        ObjectDisposedException.ThrowIf(_connection is null, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfReadOnly();
         Close();
         _cache.Clear();
@@ -167,7 +170,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         return aside;
     }
 
-    public void Dispose() => Close();
+    public void Dispose()
+    {
+        _disposed = true;
+        Close();
+    }
 
     private void PrepareCommands(SqliteConnection connection)
     {
@@ -182,47 +189,11 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _delete.CommandText = DeleteSql;
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         _delete.Prepare();
-    }
 
-    private void Write(string key, string typeName, object value)
-    {
-        ThrowIfReadOnly();
-        var upsert = _upsert ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
-        _upsertKey!.Value = key;
-        _upsertType!.Value = typeName;
-        _upsertValue!.Value = value;
-        Execute(upsert, key);
-    }
-
-    // A failed write (disk full, file removed under us) must not stop the game: the value stays in the cache
-    // for this run and the failure is logged once until writes succeed again.
-    private void Execute(SqliteCommand command, string key)
-    {
-        try
-        {
-            command.ExecuteNonQuery();
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                Log.Info($"Save file {Path} is being written again.");
-            }
-        }
-        catch (SqliteException ex)
-        {
-            if (!_writeFailing)
-            {
-                _writeFailing = true;
-                Log.Error($"Could not write key '{key}' to the save file {Path}: {ex.Message}");
-            }
-        }
-    }
-
-    private void ThrowIfReadOnly()
-    {
-        if (_readOnly)
-        {
-            throw new InvalidOperationException($"The save {Path} was opened read-only.");
-        }
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
     }
 
     private void Close()
@@ -231,6 +202,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         _upsert = null;
         _delete?.Dispose();
         _delete = null;
+        _begin?.Dispose();
+        _begin = null;
+        _commit?.Dispose();
+        _commit = null;
         _connection?.Dispose();
         _connection = null;
     }

@@ -154,8 +154,15 @@ internal static class Commands
     public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
+        // SUGARLANE_BENCH="soak,tweens" runs only those.
+        var only = Environment.GetEnvironmentVariable("SUGARLANE_BENCH")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var benchmark in BenchCatalog.All())
         {
+            if (only is { Length: > 0 } && !only.Contains(benchmark.Name, StringComparer.Ordinal))
+            {
+                continue;
+            }
+
             try
             {
                 benchmark.Run(report);

@@ -158,15 +158,20 @@ public class BuyParkingSlot : Behaviour
         }
 
         AudioManager.Instance?.Play("BuyPoint");
-        purchaseAmount -= BuyPoint.SpendStep;
-        Prefs.SetInt(PurchaseAmountKey, purchaseAmount);
-        wallet.LessMoney(BuyPoint.SpendStep);
-        ShowPurchaseAmount();
 
-        // At or below zero, as for the shop's buy points: a price off the five-step never drains for ever.
-        if (purchaseAmount <= 0)
+        // One commit for the price, the wallet and the unlock, as at the shop's buy points.
+        using (Prefs.Batch())
         {
-            UnlockSequence();
+            purchaseAmount -= BuyPoint.SpendStep;
+            Prefs.SetInt(PurchaseAmountKey, purchaseAmount);
+            wallet.LessMoney(BuyPoint.SpendStep);
+            ShowPurchaseAmount();
+
+            // At or below zero, as for the shop's buy points: a price off the five-step never drains for ever.
+            if (purchaseAmount <= 0)
+            {
+                UnlockSequence();
+            }
         }
     }
 

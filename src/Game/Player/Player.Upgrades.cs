@@ -29,8 +29,12 @@ public partial class Player
             return;
         }
 
-        Pay(playerCapacityBuyAmount);
-        RaiseCapacity();
+        // The payment and what it buys are one commit.
+        using (Prefs.Batch())
+        {
+            Pay(playerCapacityBuyAmount);
+            RaiseCapacity();
+        }
     }
 
     public void BuySpeed()
@@ -40,8 +44,12 @@ public partial class Player
             return;
         }
 
-        Pay(playerSpeedBuyAmount);
-        RaiseSpeed();
+        // The payment and what it buys are one commit.
+        using (Prefs.Batch())
+        {
+            Pay(playerSpeedBuyAmount);
+            RaiseSpeed();
+        }
     }
 
     public void BuyCapacityOnVideo() => RewardedVideoOffer.Show(BuyPlayerCapacityReward);

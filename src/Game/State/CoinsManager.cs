@@ -9,7 +9,8 @@ namespace SugarLane.Game.State;
 
 /// <summary>
 /// The wallet: one balance shared by every shop, shown as "$" and the amount and written to the store at
-/// every change. It never clamps; spenders check the balance before they subtract.
+/// every change. Spenders check the balance before they subtract; the sums saturate at the ends of the int range
+/// instead of wrapping, so a wallet near two billion stays there rather than turning negative.
 /// </summary>
 public class CoinsManager : Behaviour
 {
@@ -32,26 +33,26 @@ public class CoinsManager : Behaviour
     {
         if (Input.GetKeyDown(Key.M))
         {
-            collectedMoney += ShortcutAmount;
+            collectedMoney = Saturated(collectedMoney + (long)ShortcutAmount);
             ShowAndSave();
         }
     }
 
     public void AddMoney(int amount)
     {
-        collectedMoney += amount;
+        collectedMoney = Saturated(collectedMoney + (long)amount);
         ShowAndSave();
     }
 
     public void LessMoney(int amount)
     {
-        collectedMoney -= amount;
+        collectedMoney = Saturated(collectedMoney - (long)amount);
         ShowAndSave();
     }
 
     public void LessMoneyinBulk(int amount)
     {
-        collectedMoney -= amount;
+        collectedMoney = Saturated(collectedMoney - (long)amount);
         ShowAndSave();
     }
 
@@ -60,6 +61,8 @@ public class CoinsManager : Behaviour
         SetMoneyText(collectedMoney);
         Prefs.SetInt(MoneyAmountKey, collectedMoney);
     }
+
+    public static int Saturated(long amount) => (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
 
     public void SetMoneyText(int amount)
     {

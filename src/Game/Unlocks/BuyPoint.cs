@@ -167,17 +167,22 @@ public class BuyPoint : Behaviour
         }
 
         AudioManager.Instance?.Play("BuyPoint");
-        purchaseAmount -= SpendStep;
-        Prefs.SetInt(PurchaseAmountKey, purchaseAmount);
-        wallet.collectedMoney -= SpendStep;
-        wallet.ShowAndSave();
-        ShowPurchaseAmount();
 
-        // At or below zero rather than exactly zero: a price that is not a multiple of five must not
-        // drain the wallet for ever.
-        if (purchaseAmount <= 0)
+        // The remaining price, the wallet and the unlock are one commit: a kill in between can't leave them disagreeing.
+        using (Prefs.Batch())
         {
-            UnlockSequence();
+            purchaseAmount -= SpendStep;
+            Prefs.SetInt(PurchaseAmountKey, purchaseAmount);
+            wallet.collectedMoney -= SpendStep;
+            wallet.ShowAndSave();
+            ShowPurchaseAmount();
+
+            // At or below zero rather than exactly zero: a price that is not a multiple of five must not
+            // drain the wallet for ever.
+            if (purchaseAmount <= 0)
+            {
+                UnlockSequence();
+            }
         }
     }
 

@@ -176,6 +176,8 @@ public class Helper : Behaviour
     /// <summary>Chooses work: the first shelf below half full whose goods some slot holds right now; otherwise looks again in 2 s.</summary>
     public void FindShelf()
     {
+        // The lookup adds to the list: without the clear it grew by every shelf at every look, hours on end.
+        shelfs.Clear();
         World.FindGameObjectsWithTag(ShelfTag, shelfs);
         SlotScratch.Clear();
         World.FindObjectsOfType(SlotScratch);
@@ -209,6 +211,7 @@ public class Helper : Behaviour
     /// <summary>Takes leftovers to the first shelf of their kind with room, or to the bin.</summary>
     public void FindNextShelf()
     {
+        shelfs.Clear();
         World.FindGameObjectsWithTag(ShelfTag, shelfs);
         var carried = _PlayerManager.Exists() ? _PlayerManager.collectedItem : null;
         foreach (var obj in shelfs)

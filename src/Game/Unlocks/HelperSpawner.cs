@@ -199,8 +199,11 @@ public class HelperSpawner : Behaviour
             return;
         }
 
-        Charge(helperBuyValue);
-        HireHelper();
+        using (Prefs.Batch())
+        {
+            Charge(helperBuyValue);
+            HireHelper();
+        }
     }
 
     public void BuyCapacity()
@@ -210,8 +213,11 @@ public class HelperSpawner : Behaviour
             return;
         }
 
-        Charge(capacityBuyVal);
-        RaiseCapacity();
+        using (Prefs.Batch())
+        {
+            Charge(capacityBuyVal);
+            RaiseCapacity();
+        }
     }
 
     public void BuySpeed()
@@ -221,8 +227,11 @@ public class HelperSpawner : Behaviour
             return;
         }
 
-        Charge(speedBuyValue);
-        RaiseSpeed();
+        using (Prefs.Batch())
+        {
+            Charge(speedBuyValue);
+            RaiseSpeed();
+        }
     }
 
     public void BuyHelperOnVideo() => RewardedVideoOffer.Show(BuyHelperReward);

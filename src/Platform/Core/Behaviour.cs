@@ -127,9 +127,18 @@ public abstract partial class Behaviour : Component
     {
         World.Scheduler.CancelAll(this);
         World.Routines.StopAll(this);
-        if (Awoken)
+        try
         {
-            OnDestroy();
+            if (Awoken)
+            {
+                OnDestroy();
+            }
+        }
+        finally
+        {
+            // The destroyed flag is set only after this returns, so the tables are told outright.
+            World.Scheduler.Forget(this);
+            World.Routines.StopAll(this);
         }
     }
 }

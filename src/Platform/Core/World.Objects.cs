@@ -216,6 +216,7 @@ public sealed partial class World
         _destroyScratch.Clear();
         CollectSubtree(obj, _destroyScratch);
         var objects = _destroyScratch.ToArray();
+        _destroyScratch.Clear();
 
         // Disable first (OnDisable, trigger exits), then OnDestroy, then unlink.
         foreach (var o in objects)

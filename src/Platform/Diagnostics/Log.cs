@@ -45,12 +45,20 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Never throws: logging runs inside the fault handler, and a sink that fails must not become a fault.</summary>
     public static void Write(LogLevel level, string message)
     {
         var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
-            sink.Write(level, message);
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception)
+            {
+                // A sink that cannot write loses the line; the others still get it.
+            }
         }
     }
 }

@@ -59,6 +59,9 @@ public sealed class GameHost
         set => _haptics = value ?? new CameraShakeHaptics();
     }
 
+    /// <summary>Save keys already warned about for a value outside their range: one warning per key and run.</summary>
+    internal HashSet<string> WarnedPreferenceKeys { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Makes a fresh host the current one (a new run, or a test that starts clean) and returns it.</summary>
     public static GameHost Begin() => Current = new GameHost();
 }

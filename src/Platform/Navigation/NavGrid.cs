@@ -91,9 +91,12 @@ internal sealed partial class NavGrid
 
     public bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && Walkable((z * Width) + x);
 
-    public int CellX(float worldX) => (int)MathF.Floor((worldX - OriginX) / CellSize);
+    // Held to a billion cells either way, so a point flung far out (or NaN) gives a cell outside the grid, never an arbitrary int.
+    public int CellX(float worldX) => ToCell((worldX - OriginX) / CellSize);
 
-    public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - OriginZ) / CellSize);
+    public int CellZ(float worldZ) => ToCell((worldZ - OriginZ) / CellSize);
+
+    private static int ToCell(float cells) => float.IsNaN(cells) ? -1 : (int)Math.Clamp(MathF.Floor(cells), -1e9f, 1e9f);
 
     public bool Contains(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
 

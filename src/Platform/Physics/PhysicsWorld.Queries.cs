@@ -69,8 +69,18 @@ public sealed partial class PhysicsWorld
         }
 
         var size = _grid.CellSize;
-        var x = _grid.CellOf(origin.X);
-        var z = _grid.CellOf(origin.Z);
+
+        // Start where the ray enters the filed cells: a ray from far out (or a very long one) walks only those.
+        var entered = 0f;
+        var leaves = best;
+        if (!Slab(origin.X, direction.X, _grid.MinX * size, (_grid.MaxX + 1) * size, ref entered, ref leaves)
+            || !Slab(origin.Z, direction.Z, _grid.MinZ * size, (_grid.MaxZ + 1) * size, ref entered, ref leaves))
+        {
+            return;
+        }
+
+        var x = Math.Clamp(_grid.CellOf(origin.X + (direction.X * entered)), _grid.MinX, _grid.MaxX);
+        var z = Math.Clamp(_grid.CellOf(origin.Z + (direction.Z * entered)), _grid.MinZ, _grid.MaxZ);
         var stepX = direction.X > 0f ? 1 : direction.X < 0f ? -1 : 0;
         var stepZ = direction.Z > 0f ? 1 : direction.Z < 0f ? -1 : 0;
         var nextX = stepX == 0 ? float.PositiveInfinity : (((x + (stepX > 0 ? 1 : 0)) * size) - origin.X) / direction.X;
@@ -78,7 +88,6 @@ public sealed partial class PhysicsWorld
         var deltaX = stepX == 0 ? float.PositiveInfinity : size / MathF.Abs(direction.X);
         var deltaZ = stepZ == 0 ? float.PositiveInfinity : size / MathF.Abs(direction.Z);
         var stamp = _grid.NewStamp();
-        var entered = 0f;
 
         while (entered <= best)
         {
@@ -95,6 +104,8 @@ public sealed partial class PhysicsWorld
                         bestNormal = normal;
                     }
                 }
+
+                _rayCandidates.Clear();
             }
 
             // Leaving the filed area for good: nothing further along can be hit.
@@ -117,6 +128,21 @@ public sealed partial class PhysicsWorld
                 z += stepZ;
             }
         }
+    }
+
+    /// <summary>Narrows [enter, leave] to the part of the ray inside [low, high] on one axis; false when nothing is left.</summary>
+    private static bool Slab(float origin, float direction, float low, float high, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(direction) < 1e-12f)
+        {
+            return origin >= low && origin <= high;
+        }
+
+        var a = (low - origin) / direction;
+        var b = (high - origin) / direction;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        leave = MathF.Min(leave, MathF.Max(a, b));
+        return enter <= leave;
     }
 
     private static bool TestRay(Collider c, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out float distance, out Vector3 normal)

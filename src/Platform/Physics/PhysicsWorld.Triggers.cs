@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var pair in _finished)
         {
+            pair.Release();
             _pool.Push(pair);
         }
 

@@ -24,7 +24,12 @@ internal sealed class SpatialGrid(float cellSize)
 
     public List<Collider> Large => _large;
 
-    public int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
+    // Coordinates are held to a billion cells either way: a float far out (a walker flung at an absurd speed)
+    // would otherwise convert to an arbitrary int.
+    private const float FarthestCell = 1e9f;
+
+    public int CellOf(float coordinate) =>
+        float.IsNaN(coordinate) ? 0 : (int)Math.Clamp(MathF.Floor(coordinate / CellSize), -FarthestCell, FarthestCell);
 
     /// <summary>Files or refiles a collider under the cells of its current bounds.</summary>
     public void Update(Collider collider)
@@ -42,7 +47,7 @@ internal sealed class SpatialGrid(float cellSize)
         collider.CellX1 = x1;
         collider.CellZ1 = z1;
         collider.Filed = true;
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCellCount)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > LargeCellCount)
         {
             collider.FiledLarge = true;
             _large.Add(collider);
@@ -99,7 +104,10 @@ internal sealed class SpatialGrid(float cellSize)
     public void Query(in Bounds area, List<Collider> into)
     {
         var stamp = ++_stamp;
-        int x0 = CellOf(area.Min.X), z0 = CellOf(area.Min.Z), x1 = CellOf(area.Max.X), z1 = CellOf(area.Max.Z);
+
+        // Only cells ever filed can hold anything: the walk never leaves them, however large the area asked.
+        int x0 = Math.Max(CellOf(area.Min.X), MinX), z0 = Math.Max(CellOf(area.Min.Z), MinZ);
+        int x1 = Math.Min(CellOf(area.Max.X), MaxX), z1 = Math.Min(CellOf(area.Max.Z), MaxZ);
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)

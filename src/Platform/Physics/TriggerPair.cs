@@ -29,5 +29,12 @@ internal sealed class TriggerPair
         Dead = false;
     }
 
+    /// <summary>Lets go of both colliders while the pair waits in the pool, so a destroyed collider can be collected.</summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+    }
+
     public bool Involves(Collider collider) => A == collider || B == collider;
 }

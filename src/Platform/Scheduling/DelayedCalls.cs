@@ -21,6 +21,12 @@ public sealed class DelayedCalls
 
     public void Schedule(Behaviour owner, string methodName, float delay, float repeatRate)
     {
+        // A call asked of a destroyed behaviour could never run and would keep it alive until it came due.
+        if (owner.IsDestroyed || owner.GameObjectOrNull is { IsDestroyed: true })
+        {
+            return;
+        }
+
         if (!_bound.TryGetValue((owner, methodName), out var action))
         {
             action = MethodCache.BindAction(owner, methodName);
@@ -46,14 +52,40 @@ public sealed class DelayedCalls
     {
         _entries.RemoveAll(e => e.Owner == owner);
         MarkDueCancelled(owner, null);
-        if (owner.IsDestroyed)
+    }
+
+    /// <summary>
+    /// Drops everything held for <paramref name="owner"/>: its calls and its bound methods. Destruction calls it
+    /// after OnDestroy, whatever the destroyed flag says at that moment, so no table keeps a dead behaviour.
+    /// </summary>
+    internal void Forget(Behaviour owner)
+    {
+        CancelAll(owner);
+        if (_bound.Count == 0)
         {
-            foreach (var key in _bound.Keys.Where(k => k.Item1 == owner).ToList())
+            return;
+        }
+
+        List<(Behaviour, string)>? keys = null;
+        foreach (var key in _bound.Keys)
+        {
+            if (ReferenceEquals(key.Item1, owner))
+            {
+                (keys ??= []).Add(key);
+            }
+        }
+
+        if (keys is not null)
+        {
+            foreach (var key in keys)
             {
                 _bound.Remove(key);
             }
         }
     }
+
+    /// <summary>How many behaviours have bound methods kept (a destroyed one must have none).</summary>
+    internal int BoundCount => _bound.Count;
 
     public bool IsInvoking(Behaviour owner, string? methodName)
     {

@@ -29,4 +29,18 @@ public interface IPreferenceStore
 
     /// <summary>A snapshot of every saved key, ordered by key (ordinal).</summary>
     IReadOnlyList<PreferenceEntry> GetEntries();
+
+    /// <summary>
+    /// Starts grouping writes: until the matching <see cref="EndBatch"/> every Set and Delete lands in one commit,
+    /// so a process killed in between keeps either all of them or none. Batches nest; the outermost one commits.
+    /// Reads see the new values at once. Use <see cref="Prefs.Batch"/> rather than calling this directly.
+    /// </summary>
+    void BeginBatch()
+    {
+    }
+
+    /// <summary>Ends the batch <see cref="BeginBatch"/> started; the outermost end commits the writes.</summary>
+    void EndBatch()
+    {
+    }
 }

@@ -15,13 +15,15 @@ public static class Prefs
         set => GameHost.Current.Prefs = value;
     }
 
-    public static int GetInt(string key) => Store.GetInt(key, 0);
+    public static int GetInt(string key) => GetInt(key, 0);
 
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when missing or outside the key's range (<see cref="PreferenceRanges"/>).</summary>
+    public static int GetInt(string key, int defaultValue) => PreferenceRanges.Checked(key, Store.GetInt(key, defaultValue), defaultValue);
 
-    public static float GetFloat(string key) => Store.GetFloat(key, 0f);
+    public static float GetFloat(string key) => GetFloat(key, 0f);
 
-    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+    /// <summary>The stored float, or <paramref name="defaultValue"/> when missing or outside the key's range (NaN is outside every range).</summary>
+    public static float GetFloat(string key, float defaultValue) => PreferenceRanges.Checked(key, Store.GetFloat(key, defaultValue), defaultValue);
 
     public static string GetString(string key) => Store.GetString(key, string.Empty);
 
@@ -36,4 +38,13 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>
+    /// Groups the writes of one game action into one commit: <c>using (Prefs.Batch()) { ... }</c>. A write
+    /// outside a batch is committed at once, as always.
+    /// </summary>
+    public static PreferenceBatch Batch() => new(Store);
+
+    /// <summary>A batch on a given store (tools and tests that hold a store of their own).</summary>
+    public static PreferenceBatch BatchOf(IPreferenceStore store) => new(store);
 }

@@ -73,6 +73,9 @@ public sealed class HelperTests : IDisposable
         Assert.Equal(Vector3.Zero, helper.Transform.Position);
         Assert.True(helper.IsInvoking(nameof(SugarLane.Game.Unlocks.Helper.FindShelf)));
 
+        // Each look finds the one shelf afresh; it never piles up in the helper's list over the hours of play.
+        Assert.Equal([shelf.GameObject], helper.shelfs);
+
         shelf.collectedItems.RemoveAt(1);
         Run(2.5f);
         Assert.NotEqual(Vector3.Zero, helper.Transform.Position);

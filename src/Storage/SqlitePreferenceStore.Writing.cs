@@ -1,0 +1,361 @@
+using Microsoft.Data.Sqlite;
+using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Storage;
+
+namespace SugarLane.Storage;
+
+// Writing: single commits, batches, and riding out a disk that refuses writes for a while.
+public sealed partial class SqlitePreferenceStore
+{
+    // SQLite's code for a write refused because the file (or its -shm) can only be read.
+    private const int SqliteReadOnly = 8;
+
+    // A write episode ends only after writes have gone through this long with nothing left unsaved: a disk at
+    // its last free pages lets some commits through and refuses others, and each of those must not start a new
+    // episode with a new line in the log.
+    private static readonly TimeSpan QuietBeforeRecovered = TimeSpan.FromSeconds(10);
+
+    // While writes fail, keys left unsaved are tried again (and a lost connection reopened) at most this often.
+    private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
+
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly List<string> _batchKeys = [];
+    private int _batchDepth;
+    private bool _batchFailed;
+    private SqliteException? _batchError;
+    private bool _failing;
+    private DateTimeOffset _lastFailure;
+    private DateTimeOffset _nextRetry;
+    private SqliteCommand? _begin;
+    private SqliteCommand? _commit;
+
+    /// <summary>Keys whose newest value is in memory only, because writing it failed; they are written again when the file takes writes.</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    public void BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfReadOnly();
+        if (_batchDepth++ > 0)
+        {
+            return;
+        }
+
+        _batchFailed = false;
+        _batchError = null;
+        if (!EnsureConnected())
+        {
+            _batchFailed = true;
+            return;
+        }
+
+        try
+        {
+            _begin!.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            _batchFailed = true;
+            _batchError = ex;
+        }
+    }
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without BeginBatch.");
+        }
+
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        if (!_batchFailed)
+        {
+            try
+            {
+                _commit!.ExecuteNonQuery();
+            }
+            catch (SqliteException ex)
+            {
+                _batchFailed = true;
+                _batchError = ex;
+            }
+        }
+
+        if (_batchFailed)
+        {
+            RollBackQuietly();
+            foreach (var key in _batchKeys)
+            {
+                _unsaved.Add(key);
+            }
+
+            Failed(_batchKeys.Count > 0 ? _batchKeys[0] : "(batch)", _batchError);
+        }
+        else
+        {
+            foreach (var key in _batchKeys)
+            {
+                _unsaved.Remove(key);
+            }
+
+            Succeeded();
+        }
+
+        _batchKeys.Clear();
+    }
+
+    /// <summary>Lets the file grow to at most <paramref name="pages"/> pages: stands in for a full disk in tests.</summary>
+    internal void LimitPages(long pages)
+    {
+        EnsureConnected();
+        Run($"PRAGMA max_page_count = {pages}");
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (_readOnly)
+        {
+            throw new InvalidOperationException($"The save {Path} was opened read-only.");
+        }
+    }
+
+    private void Write(string key, string typeName, object value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfReadOnly();
+        if (!EnsureConnected())
+        {
+            Skipped(key);
+            return;
+        }
+
+        _upsertKey!.Value = key;
+        _upsertType!.Value = typeName;
+        _upsertValue!.Value = value;
+        Execute(_upsert!, key);
+    }
+
+    private void Delete(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfReadOnly();
+        if (!EnsureConnected())
+        {
+            Skipped(key);
+            return;
+        }
+
+        _deleteKey!.Value = key;
+        Execute(_delete!, key);
+    }
+
+    private void Execute(SqliteCommand command, string key)
+    {
+        if (_batchDepth > 0)
+        {
+            _batchKeys.Add(key);
+            if (_batchFailed)
+            {
+                return;
+            }
+
+            try
+            {
+                command.ExecuteNonQuery();
+            }
+            catch (SqliteException ex)
+            {
+                // The transaction is lost as a whole; its keys are written again later, together.
+                _batchFailed = true;
+                _batchError = ex;
+            }
+
+            return;
+        }
+
+        try
+        {
+            command.ExecuteNonQuery();
+            _unsaved.Remove(key);
+            Succeeded();
+        }
+        catch (SqliteException ex)
+        {
+            _unsaved.Add(key);
+            Failed(key, ex);
+        }
+    }
+
+    // No connection (a reconnect failed): the value waits in memory with the rest.
+    private void Skipped(string key)
+    {
+        if (_batchDepth > 0)
+        {
+            _batchKeys.Add(key);
+            _batchFailed = true;
+            return;
+        }
+
+        _unsaved.Add(key);
+        Failed(key, null);
+    }
+
+    private void Failed(string key, SqliteException? ex)
+    {
+        var now = _clock.GetUtcNow();
+        _lastFailure = now;
+        if (!_failing)
+        {
+            _failing = true;
+            _nextRetry = now + RetryEvery;
+            var reason = ex?.Message.TrimEnd('.') ?? "the file could not be opened for writing";
+            Log.Error($"Could not write key '{key}' to the save file {Path}: {reason}. Play goes on; the save is written again when it can be.");
+        }
+
+        if (ex is { SqliteErrorCode: SqliteReadOnly } && now >= _nextRetry)
+        {
+            // A connection that met a read-only file keeps failing even once the file is writable: open it afresh.
+            _nextRetry = now + RetryEvery;
+            Reconnect();
+        }
+    }
+
+    private void Succeeded()
+    {
+        if (!_failing)
+        {
+            return;
+        }
+
+        var now = _clock.GetUtcNow();
+        if (_unsaved.Count > 0 && now >= _nextRetry)
+        {
+            _nextRetry = now + RetryEvery;
+            WriteUnsaved();
+        }
+
+        if (_unsaved.Count == 0 && now - _lastFailure >= QuietBeforeRecovered)
+        {
+            _failing = false;
+            Log.Info($"Save file {Path} is being written again.");
+        }
+    }
+
+    /// <summary>Writes every key left unsaved from the cache, in one transaction.</summary>
+    private void WriteUnsaved()
+    {
+        try
+        {
+            Run("BEGIN IMMEDIATE");
+            foreach (var key in _unsaved)
+            {
+                if (_cache.TryGetValue(key, out var value))
+                {
+                    _upsertKey!.Value = key;
+                    _upsertType!.Value = value.TypeName;
+                    _upsertValue!.Value = StoredForm(value);
+                    _upsert!.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey!.Value = key;
+                    _delete!.ExecuteNonQuery();
+                }
+            }
+
+            Run("COMMIT");
+            _unsaved.Clear();
+        }
+        catch (SqliteException)
+        {
+            RollBackQuietly();
+            _lastFailure = _clock.GetUtcNow();
+        }
+    }
+
+    private static object StoredForm(PreferenceValue value) => value.Type switch
+    {
+        PreferenceType.Int => value.TryGetInt(out var i) ? i : 0,
+        PreferenceType.Float => value.TryGetFloat(out var f) && !float.IsNaN(f) ? (double)f : DBNull.Value,
+        _ => value.TryGetString(out var text) ? text : string.Empty,
+    };
+
+    private bool EnsureConnected()
+    {
+        if (_upsert is not null)
+        {
+            return true;
+        }
+
+        var now = _clock.GetUtcNow();
+        if (now < _nextRetry)
+        {
+            return false;
+        }
+
+        _nextRetry = now + RetryEvery;
+        return Reconnect();
+    }
+
+    /// <summary>Closes and reopens the file, keeping the values in memory (newer than the file's for unsaved keys).</summary>
+    private bool Reconnect()
+    {
+        var kept = _cache.GetEntries();
+        Close();
+        try
+        {
+            RepairCompanions();
+            Open();
+        }
+        catch (Exception)
+        {
+            // In the middle of play nothing is set aside or thrown: the next retry tries again.
+            Close();
+            return false;
+        }
+        finally
+        {
+            // Open reloaded the file's values; the run's own values win.
+            _cache.Clear();
+            foreach (var entry in kept)
+            {
+                _cache.Set(entry.Key, entry.Value);
+            }
+        }
+
+        if (_unsaved.Count > 0)
+        {
+            WriteUnsaved();
+        }
+
+        return true;
+    }
+
+    private void Run(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void RollBackQuietly()
+    {
+        if (_connection is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Run("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // SQLite may have rolled the transaction back itself (a full disk does that); nothing is left open.
+        }
+    }
+}
