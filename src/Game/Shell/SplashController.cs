@@ -69,6 +69,13 @@ public class SplashController : Behaviour
     {
         yield return CustomHelper.GetWait(1f);
         var next = PrefKeys.IsFirstSession == 1 ? PrefKeys.CurrentScene : SceneNames.IntroScene;
+        if (next == World.ActiveScene.Name)
+        {
+            // A save that names the splash itself would bring the player back here for ever.
+            Log.Warning($"Splash: the stored scene '{next}' is the splash itself; opening {SceneNames.FirstShop} instead.");
+            next = SceneNames.FirstShop;
+        }
+
         var load = World.LoadSceneAsync(next);
         while (!load.IsDone)
         {

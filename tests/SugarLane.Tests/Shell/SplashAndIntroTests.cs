@@ -48,9 +48,11 @@ public sealed class SplashAndIntroTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Map", "not in the build list")]
-    [InlineData(ShellScenes.Broken, "its content has errors")]
-    public void A_stored_scene_that_cannot_be_opened_is_logged_and_the_splash_opens_the_first_shop(string storedScene, string reason)
+    [InlineData("Map", "couldn't be opened", "not in the build list")]
+    [InlineData("../content/scenes/Splash", "couldn't be opened", "not in the build list")]
+    [InlineData(ShellScenes.Broken, "couldn't be opened", "its content has errors")]
+    [InlineData("Splash", "is the splash itself", "")]
+    public void A_stored_scene_that_cannot_be_opened_is_logged_and_the_splash_opens_the_first_shop(string storedScene, string what, string reason)
     {
         World.RethrowExceptions = false;
         PrefKeys.IsFirstSession = 1;
@@ -60,7 +62,8 @@ public sealed class SplashAndIntroTests : IDisposable
         World.RunSeconds(3.5f);
 
         Assert.Equal("CandyShop-Gameplay", World.ActiveScene.Name);
-        Assert.Contains(_bed.Lines.Lines, l => l.Message.StartsWith($"Splash: '{storedScene}' couldn't be opened", StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.Single(_bed.Lines.Lines, l => l.Message.StartsWith("Splash: ", StringComparison.Ordinal));
+        Assert.Contains(_bed.Lines.Lines, l => l.Message.Contains($"'{storedScene}' {what}", StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
     }
 
     [Fact]
