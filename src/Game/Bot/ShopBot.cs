@@ -37,6 +37,7 @@ public class ShopBot : Behaviour
     private readonly List<BuyParkingSlot> _parkingPads = [];
     private readonly List<AICar> _cars = [];
     private readonly List<DeliveryBoyUpgrade> _hireStations = [];
+    private readonly List<GameObject> _bins = [];
     private float _videoWait;
     private float _videoAsk;
     private PlayerManager? _carrying;
@@ -91,7 +92,7 @@ public class ShopBot : Behaviour
         var wallet = World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0;
         var carried = player.GetComponent<PlayerManager>()?.collectedItem.Count ?? 0;
         var customers = World.FindObjectsOfType<Customer>().Length;
-        Log.Info($"bot at {Time.Time:0}s: {_goal}; wallet ${wallet}, carrying {carried}, {customers} customers, at {player.Transform.Position.X:0.0},{player.Transform.Position.Z:0.0}");
+        Log.Info($"bot at {Time.Time:0}s: {_goal}; wallet ${wallet}, carrying {carried}, {customers} customers{(CustomHelper.isSittingAreaAvailable ? $", {TrashCleaner.l_trash.Count} trash waiting" : "")}, at {player.Transform.Position.X:0.0},{player.Transform.Position.Z:0.0}");
     }
 
     private void Plan(PlayerController player)
@@ -156,6 +157,11 @@ public class ShopBot : Behaviour
             return ("hire the drive-thru helper", TriggerCenter(driveThruHire));
         }
 
+        if (stack is not null && TrashGoal(stack, here) is { } trash)
+        {
+            return trash;
+        }
+
         Found(_shelves);
         Found(_cars);
         if (stack is not null && stack.collectedItem.Count > 0)
@@ -198,6 +204,55 @@ public class ShopBot : Behaviour
         }
 
         return ("idle", null);
+    }
+
+    /// <summary>
+    /// Trash in the stack goes to the bin first (the walk there also steps out of the seating place, which
+    /// frees it); with empty hands, the nearest waiting piece is fetched.
+    /// </summary>
+    private (string Goal, Vector3? Point)? TrashGoal(PlayerManager stack, Vector3 here)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (unit.Exists() && unit.isGarbageItem && NearestBin(here) is { } bin)
+            {
+                return ("throw trash in the bin", bin);
+            }
+        }
+
+        if (stack.collectedItem.Count > 0)
+        {
+            return null;
+        }
+
+        Transform? nearest = null;
+        foreach (var piece in TrashCleaner.l_trash)
+        {
+            if (piece.Exists() && piece.GameObject.ActiveInHierarchy
+                && (nearest is null || Vector3.DistanceSquared(piece.Position, here) < Vector3.DistanceSquared(nearest.Position, here)))
+            {
+                nearest = piece;
+            }
+        }
+
+        return nearest is null ? null : ("clean a seating place", nearest.Position);
+    }
+
+    private Vector3? NearestBin(Vector3 here)
+    {
+        _bins.Clear();
+        World.FindGameObjectsWithTag("TrashBin", _bins);
+        Vector3? nearest = null;
+        foreach (var bin in _bins)
+        {
+            var at = bin.Transform.Position;
+            if (nearest is null || Vector3.DistanceSquared(at, here) < Vector3.DistanceSquared(nearest.Value, here))
+            {
+                nearest = at;
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>
