@@ -40,6 +40,7 @@ public class ShopBot : Behaviour
     private readonly List<GameObject> _bins = [];
     private float _videoWait;
     private float _videoAsk;
+    private float _cleanerVideoWait;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -68,6 +69,7 @@ public class ShopBot : Behaviour
         _replanTimer -= Time.DeltaTime;
         _videoWait -= Time.DeltaTime;
         _videoAsk -= Time.DeltaTime;
+        _cleanerVideoWait -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -76,6 +78,7 @@ public class ShopBot : Behaviour
 
         Steer(player);
         UseOpenWindows();
+        HireCleaner();
         Report(player);
     }
 
@@ -253,6 +256,26 @@ public class ShopBot : Behaviour
         }
 
         return nearest;
+    }
+
+    /// <summary>
+    /// Presses the cleaner video button when trash is waiting, no cleaner is at work and a video is ready;
+    /// the video plays on without the bot standing anywhere.
+    /// </summary>
+    private void HireCleaner()
+    {
+        if (_cleanerVideoWait > 0f || TrashCleaner.l_trash.Count == 0 || AdsManager.instance is not { } ads
+            || ads.rewardedVideoAd is not { } video || !video.CanShowAd())
+        {
+            return;
+        }
+
+        if (World.FindObjectOfType<TrashCleaner>() is { startTimer: false, cleanerVideoBtn: { ActiveInHierarchy: true } shown }
+            && shown.GetComponent<UIButton>() is { } press)
+        {
+            press.Click();
+            _cleanerVideoWait = 8f;
+        }
     }
 
     /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>

@@ -113,7 +113,6 @@ public class Cleaner : Behaviour
         {
             if (isPickingTrash && ReachedDestination())
             {
-                isPickingTrash = false;
                 if (collectedItem.Count == 0)
                 {
                     // Someone else took the piece on the way.
@@ -124,6 +123,9 @@ public class Cleaner : Behaviour
                     GoToTrash(trashBin.Exists() ? trashBin.Position : Post);
                     checkReachedTrashBin = true;
                 }
+
+                // After the walk to the bin was set: that walk is not a fetch.
+                isPickingTrash = false;
             }
 
             if (checkReachedTrashBin && ReachedDestination() && collectedItem.Count == 0)

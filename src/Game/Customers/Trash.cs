@@ -9,7 +9,18 @@ namespace SugarLane.Game.Customers;
 /// </summary>
 public class Trash : Behaviour
 {
-    protected override void OnEnable() => TrashCleaner.a_AddTrashToList?.Invoke(Transform);
+    /// <summary>With no station listening (its object still off), the piece goes on the list all the same, so a cleaner hired later finds it.</summary>
+    protected override void OnEnable()
+    {
+        if (TrashCleaner.a_AddTrashToList is { } add)
+        {
+            add(Transform);
+        }
+        else
+        {
+            TrashCleaner.AddTrashToList(Transform);
+        }
+    }
 
     protected override void OnDestroy() => TrashCleaner.l_trash.Remove(Transform);
 }
