@@ -126,6 +126,12 @@ public class ShopBot : Behaviour
             return ("take the starting money", TriggerCenter(bundle));
         }
 
+        // Trash holds a seat: customers in the seating line wait on it, money on a pile waits for nobody.
+        if (stack is not null && TrashGoal(stack, here) is { } trash)
+        {
+            return trash;
+        }
+
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
         if (pile is not null)
         {
@@ -158,11 +164,6 @@ public class ShopBot : Behaviour
         if (HireStation() is { } driveThruHire)
         {
             return ("hire the drive-thru helper", TriggerCenter(driveThruHire));
-        }
-
-        if (stack is not null && TrashGoal(stack, here) is { } trash)
-        {
-            return trash;
         }
 
         Found(_shelves);
@@ -223,11 +224,6 @@ public class ShopBot : Behaviour
             }
         }
 
-        if (stack.collectedItem.Count > 0)
-        {
-            return null;
-        }
-
         Transform? nearest = null;
         foreach (var piece in TrashCleaner.l_trash)
         {
@@ -238,7 +234,32 @@ public class ShopBot : Behaviour
             }
         }
 
-        return nearest is null ? null : ("clean a seating place", nearest.Position);
+        if (nearest is null)
+        {
+            return null;
+        }
+
+        // Goods in hand that a shelf takes are put there first, before the money: then the hands are free.
+        if (stack.collectedItem.Count > 0 && WantingShelf(stack, here) is { } shelf)
+        {
+            return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
+        }
+
+        // Goods nobody wants now must not hold a seat up: a full stack is emptied into the bin first,
+        // otherwise the piece goes on top and into the bin with them.
+        if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && NearestBin(here) is { } emptyAt)
+        {
+            return ("empty the stack in the bin", emptyAt);
+        }
+
+        return ("clean a seating place", nearest.Position);
+    }
+
+    /// <summary>The nearest shelf with room for something carried now.</summary>
+    private FoodPlaceManager? WantingShelf(PlayerManager stack, Vector3 here)
+    {
+        _carrying = stack;
+        return Nearest(Found(_shelves), here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
     }
 
     private Vector3? NearestBin(Vector3 here)
