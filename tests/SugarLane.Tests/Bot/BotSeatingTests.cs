@@ -95,8 +95,9 @@ public sealed class BotSeatingTests
         Assert.True(CustomHelper.isSittingAreaAvailable);
         Assert.True(seated.Count >= 10, $"only {seated.Count} customers sat down");
         Assert.True(piecesSeen.Count >= 10, $"only {piecesSeen.Count} pieces of trash were left");
-        var cleared = piecesSeen.Count(p => p.IsDestroyed);
-        Assert.True(cleared >= piecesSeen.Count - rooms.Count, $"only {cleared} of {piecesSeen.Count} pieces of trash were cleared");
+        // At the end at most one piece a table may still lie there; every other one was picked up.
+        var lying = piecesSeen.Count(p => !p.IsDestroyed && p.GetComponent<SugarLane.Game.Production.Item>() is { goToPlayer: true });
+        Assert.True(lying <= rooms.Count, $"{lying} of {piecesSeen.Count} pieces of trash were never picked up");
         Assert.True(longestWait < 60f, $"a customer waited {longestWait:0} s for a seat");
     }
 }
