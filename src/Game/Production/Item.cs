@@ -197,18 +197,18 @@ public class Item : Behaviour
         Transform.DoJump(target.Position, FlightHeight, 1, FlightTime).OnComplete(() => Destroy(GameObject));
     }
 
-    /// <summary>A cleaner touching a trash piece takes it: the place it lay in is clean.</summary>
+    /// <summary>
+    /// A cleaner touching a trash piece takes it: the place it lay in is clean. Goods it passes are left
+    /// alone, since it would carry them to the bin and their production slot would never refill.
+    /// </summary>
     private void CollectByCleaner(Collider other)
     {
-        if (!other.CompareTag(CleanerTag) || !goToPlayer || other.GameObject.GetComponent<Cleaner>() is not { } cleaner)
+        if (!isGarbageItem || !other.CompareTag(CleanerTag) || !goToPlayer || other.GameObject.GetComponent<Cleaner>() is not { } cleaner)
         {
             return;
         }
 
-        if (isGarbageItem)
-        {
-            LeaveSeatingPlace();
-        }
+        LeaveSeatingPlace();
 
         Transform.SetParent(cleaner.Transform, worldPositionStays: true);
         cleaner.collectedItem.Add(this);

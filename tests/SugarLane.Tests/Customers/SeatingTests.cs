@@ -1,7 +1,9 @@
 using System.Numerics;
 using SugarLane.Game.Customers;
+using SugarLane.Game.Production;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Physics;
 
 namespace SugarLane.Tests.Customers;
 
@@ -214,6 +216,27 @@ public sealed class SeatingTests : IDisposable
         _shop.World.RunFrames(1, CustomerShop.Frame);
         Assert.True(cleaner.IsDestroyed);
         Assert.Empty(_shop.World.FindObjectsOfType<Cleaner>());
+    }
+
+    [Fact]
+    public void A_cleaner_walking_over_goods_leaves_them_where_they_are()
+    {
+        var post = new Vector3(0f, 0f, -10f);
+        var station = SeatingShop.Station(_shop, post);
+        var candy = new GameObject("Candy").AddComponent<Item>();
+        candy.itemName = CustomerShop.Food;
+        var volume = candy.GameObject.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = Vector3.One;
+        candy.Transform.Position = post;
+        _shop.World.RunFrames(1, CustomerShop.Frame);
+
+        station.ActivateCleaner();
+        _shop.Run(1f);
+
+        Assert.Empty(station.currentCleaner!.GetComponent<Cleaner>()!.collectedItem);
+        Assert.True(candy.goToPlayer);
+        Assert.Null(candy.Transform.Parent);
     }
 
     [Fact]
