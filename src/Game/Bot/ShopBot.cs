@@ -49,8 +49,10 @@ public partial class ShopBot : Behaviour
     private readonly List<BuyParkingSlot> _parkingPads = [];
     private readonly List<AICar> _cars = [];
     private readonly List<DeliveryBoyUpgrade> _hireStations = [];
+    private readonly List<GameObject> _bins = [];
     private float _videoWait;
     private float _videoAsk;
+    private float _cleanerVideoWait;
     private PlayerManager? _carrying;
     private float _replanTimer;
     private int _cornerIndex;
@@ -85,6 +87,7 @@ public partial class ShopBot : Behaviour
         _replanTimer -= Time.DeltaTime;
         _videoWait -= Time.DeltaTime;
         _videoAsk -= Time.DeltaTime;
+        _cleanerVideoWait -= Time.DeltaTime;
         if (_replanTimer <= 0f)
         {
             _replanTimer = ReplanInterval;
@@ -94,6 +97,7 @@ public partial class ShopBot : Behaviour
         Steer(player);
         UseOpenWindows();
         AnswerPanels();
+        HireCleaner();
         Report(player);
     }
 
@@ -110,7 +114,7 @@ public partial class ShopBot : Behaviour
         var wallet = World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0;
         var carried = player.GetComponent<PlayerManager>()?.collectedItem.Count ?? 0;
         var customers = World.FindObjectsOfType<Customer>().Length;
-        Log.Info($"bot at {Time.Time:0}s: {_goal}; wallet ${wallet}, carrying {carried}, {customers} customers, at {player.Transform.Position.X:0.0},{player.Transform.Position.Z:0.0}");
+        Log.Info($"bot at {Time.Time:0}s: {_goal}; wallet ${wallet}, carrying {carried}, {customers} customers{(CustomHelper.isSittingAreaAvailable ? $", {TrashCleaner.l_trash.Count} trash waiting" : "")}, at {player.Transform.Position.X:0.0},{player.Transform.Position.Z:0.0}");
     }
 
     private void Plan(PlayerController player)
@@ -158,6 +162,12 @@ public partial class ShopBot : Behaviour
         if (_spending && spend.Point is not null)
         {
             return spend;
+        }
+
+        // Trash holds a seat: customers in the seating line wait on it, money on a pile waits for nobody.
+        if (stack is not null && TrashGoal(stack, here) is { } trash)
+        {
+            return trash;
         }
 
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
@@ -257,6 +267,95 @@ public partial class ShopBot : Behaviour
         return !SavingForTheRoad() && StationWorthVisiting(money) is { } station
             ? (station is PlayerUpgrade ? BuyUpgradeGoal : HireStaffGoal, TriggerCenter(station))
             : NothingToSpend;
+    }
+
+    /// <summary>
+    /// Trash in the stack goes to the bin first (the walk there also steps out of the seating place, which
+    /// frees it); with empty hands, the nearest waiting piece is fetched.
+    /// </summary>
+    private (string Goal, Vector3? Point)? TrashGoal(PlayerManager stack, Vector3 here)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (unit.Exists() && unit.isGarbageItem && NearestBin(here) is { } bin)
+            {
+                return ("throw trash in the bin", bin);
+            }
+        }
+
+        Transform? nearest = null;
+        foreach (var piece in TrashCleaner.l_trash)
+        {
+            if (piece.Exists() && piece.GameObject.ActiveInHierarchy
+                && (nearest is null || Vector3.DistanceSquared(piece.Position, here) < Vector3.DistanceSquared(nearest.Position, here)))
+            {
+                nearest = piece;
+            }
+        }
+
+        if (nearest is null)
+        {
+            return null;
+        }
+
+        // Goods in hand that a shelf takes are put there first, before the money: then the hands are free.
+        if (stack.collectedItem.Count > 0 && WantingShelf(stack, here) is { } shelf)
+        {
+            return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
+        }
+
+        // Goods nobody wants now must not hold a seat up: a full stack is emptied into the bin first,
+        // otherwise the piece goes on top and into the bin with them.
+        if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && NearestBin(here) is { } emptyAt)
+        {
+            return ("empty the stack in the bin", emptyAt);
+        }
+
+        return ("clean a seating place", nearest.Position);
+    }
+
+    /// <summary>The nearest shelf with room for something carried now.</summary>
+    private FoodPlaceManager? WantingShelf(PlayerManager stack, Vector3 here)
+    {
+        _carrying = stack;
+        return Nearest(Found(_shelves), here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
+    }
+
+    private Vector3? NearestBin(Vector3 here)
+    {
+        _bins.Clear();
+        World.FindGameObjectsWithTag("TrashBin", _bins);
+        Vector3? nearest = null;
+        foreach (var bin in _bins)
+        {
+            var at = bin.Transform.Position;
+            if (nearest is null || Vector3.DistanceSquared(at, here) < Vector3.DistanceSquared(nearest.Value, here))
+            {
+                nearest = at;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>
+    /// Presses the cleaner video button when trash is waiting, no cleaner is at work and a video is ready;
+    /// the video plays on without the bot standing anywhere.
+    /// </summary>
+    private void HireCleaner()
+    {
+        if (_cleanerVideoWait > 0f || TrashCleaner.l_trash.Count == 0 || AdsManager.instance is not { } ads
+            || ads.rewardedVideoAd is not { } video || !video.CanShowAd())
+        {
+            return;
+        }
+
+        if (World.FindObjectOfType<TrashCleaner>() is { startTimer: false, cleanerVideoBtn: { ActiveInHierarchy: true } shown }
+            && shown.GetComponent<UIButton>() is { } press)
+        {
+            press.Click();
+            _cleanerVideoWait = 8f;
+        }
     }
 
     /// <summary>A live station with something the wallet can pay for now, the hire station first.</summary>

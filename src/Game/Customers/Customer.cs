@@ -39,6 +39,7 @@ public class Customer : Behaviour
     private static readonly List<CustomerPoints> PointScratch = [];
     private static readonly List<BillingDesk> DeskScratch = [];
     private static readonly List<GameObject> ShelfScratch = [];
+    private static readonly List<DressingRoom> RoomScratch = [];
 
     public GameObject[] availableShelfs = [];
 
@@ -90,6 +91,10 @@ public class Customer : Behaviour
     // crosses an exit on its way in keeps its reserved point and is not replaced twice.
     private bool _leaving;
 
+    // The seating place reserved, from the reservation until the stay there is over.
+    private DressingRoom? _dressingRoom;
+    private bool _seated;
+
     public SittingQueHandler? QueHandler
     {
         get
@@ -131,6 +136,11 @@ public class Customer : Behaviour
         if (gotoDressingRoom && ReachedDestinationOrGaveUp())
         {
             gotoDressingRoom = false;
+        }
+
+        if (_dressingRoom is not null && !_seated && LostPlace(_dressingRoom))
+        {
+            ReturnToSeating();
         }
 
         if (sittingAreaLook && ReachedDestinationOrGaveUp())
@@ -241,19 +251,15 @@ public class Customer : Behaviour
             return;
         }
 
-        if (IsSittingKind(collectedFood.itemName) && CustomHelper.isSittingAreaAvailable && QueHandler is { } que)
+        if (CustomHelper.isSittingAreaAvailable && QueHandler is { } que && que.IsSittingKind(collectedFood.itemName))
         {
-            // Seating places are not in the game yet; with them, a free place is taken here before the queue.
-            if (que.customersForSitting.Count <= MaxSittingQueIndex)
+            if (que.customersForSitting.Count == 0 && TakeFreePlace())
             {
-                if (agent is not null)
-                {
-                    agent.UpdateRotation = true;
-                    agent.IsStopped = false;
-                }
+                return;
+            }
 
-                que.customersForSitting.Add(this);
-                que.ArrangeCustomersInQue();
+            if (JoinSittingQueue(que))
+            {
                 return;
             }
         }
@@ -322,7 +328,26 @@ public class Customer : Behaviour
             return;
         }
 
-        // No seating place exists yet, so none is free and the queue stays as it is.
+        if (TakeFreePlace())
+        {
+            que.customersForSitting.Remove(this);
+            que.ArrangeCustomersInQue();
+        }
+    }
+
+    /// <summary>Sat down at <paramref name="room"/>: the walk there is over.</summary>
+    internal void SitDown(DressingRoom room)
+    {
+        _dressingRoom = room;
+        _seated = true;
+        gotoDressingRoom = false;
+    }
+
+    /// <summary>The stay at the seating place is over.</summary>
+    internal void LeaveSeat()
+    {
+        _dressingRoom = null;
+        _seated = false;
     }
 
     /// <summary>Two bills onto <paramref name="moneyStackManager"/> by the pile protocol, each counted when it lands.</summary>
@@ -457,6 +482,88 @@ public class Customer : Behaviour
         }
     }
 
+    /// <summary>Reserves the first free seating place, in the order the scene lists them, and walks to it.</summary>
+    private bool TakeFreePlace()
+    {
+        RoomScratch.Clear();
+        World.FindObjectsOfType(RoomScratch);
+        DressingRoom? free = null;
+        foreach (var room in RoomScratch)
+        {
+            if (!room.isFill)
+            {
+                free = room;
+                break;
+            }
+        }
+
+        RoomScratch.Clear();
+        if (free is null)
+        {
+            return false;
+        }
+
+        free.Reserve(this);
+        _dressingRoom = free;
+        sittingTarget = null;
+        sittingAreaLook = false;
+        if (agent is not null)
+        {
+            agent.UpdateRotation = true;
+            agent.IsStopped = false;
+            agent.SetDestination(free.customerPoint.Exists() ? free.customerPoint.Position : free.Transform.Position);
+        }
+
+        gotoDressingRoom = true;
+        return true;
+    }
+
+    /// <summary>Takes the last place in the seating line while it has room.</summary>
+    private bool JoinSittingQueue(SittingQueHandler que)
+    {
+        if (que.customersForSitting.Count > MaxSittingQueIndex)
+        {
+            return false;
+        }
+
+        if (agent is not null)
+        {
+            agent.UpdateRotation = true;
+            agent.IsStopped = false;
+        }
+
+        que.customersForSitting.Add(this);
+        que.ArrangeCustomersInQue();
+        return true;
+    }
+
+    /// <summary>
+    /// The place it walks to was switched off or reserved by someone else (a place that is enabled again
+    /// resets): it must not wait there for ever.
+    /// </summary>
+    private bool LostPlace(DressingRoom room) => !room.Exists() || !room.IsActiveAndEnabled || room.ReservedFor != this;
+
+    /// <summary>Back to the seating line (or a free place, or, with the line full or gone, a desk).</summary>
+    private void ReturnToSeating()
+    {
+        _dressingRoom = null;
+        gotoDressingRoom = false;
+        if (QueHandler is { IsActiveAndEnabled: true } que && CustomHelper.isSittingAreaAvailable)
+        {
+            if (que.customersForSitting.Count == 0 && TakeFreePlace())
+            {
+                return;
+            }
+
+            if (que.customersForSitting.Contains(this) || JoinSittingQueue(que))
+            {
+                return;
+            }
+        }
+
+        GoToBillingCounter();
+    }
+
     /// <summary>Reserves a standing point and walks to it; while none can be had, asks again each second.</summary>
     private void HeadForShelf()
     {
@@ -502,6 +609,4 @@ public class Customer : Behaviour
         PointScratch.Clear();
         return null;
     }
-
-    private static bool IsSittingKind(string itemName) => itemName is "Shoe" or "TShirt" or "Lipstick" or "Perfume";
 }

@@ -14,6 +14,9 @@ public class SittingQueHandler : Behaviour
 
     public List<Customer> customersForSitting = [];
 
+    /// <summary>Goods whose holders take a seat before the desk, compared exactly. Shops set their own.</summary>
+    public List<string> sittingItemNames = ["Shoe", "TShirt", "Lipstick", "Perfume"];
+
     protected override void OnEnable()
     {
         a_OnArrangeCustomersInQue += ArrangeCustomersInQue;
@@ -29,12 +32,28 @@ public class SittingQueHandler : Behaviour
     /// <summary>Sends each waiting customer to its position; those already heading there are left alone.</summary>
     public void ArrangeCustomersInQue() => CustomerQueue.Arrange(customersForSitting, sittingQue, QueueKind.Seating);
 
-    /// <summary>Offers a freed seating place to the first customer waiting.</summary>
+    /// <summary>
+    /// Offers a freed seating place to the first customer waiting, and goes on down the line while the
+    /// head takes one, so two places freed together seat two customers.
+    /// </summary>
     public void UpdateQue()
     {
-        if (customersForSitting.Count > 0)
+        while (customersForSitting.Count > 0)
         {
-            customersForSitting[0].WaitForSittingArea();
+            var head = customersForSitting[0];
+            if (!head.Exists())
+            {
+                customersForSitting.RemoveAt(0);
+                continue;
+            }
+
+            head.WaitForSittingArea();
+            if (customersForSitting.Count > 0 && customersForSitting[0] == head)
+            {
+                return;
+            }
         }
     }
+
+    public bool IsSittingKind(string itemName) => sittingItemNames.Contains(itemName);
 }

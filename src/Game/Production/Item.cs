@@ -24,6 +24,7 @@ public class Item : Behaviour
     public const float BoxTurnTime = 0.4f;
 
     private const string PlayerTag = "Player";
+    private const string CleanerTag = "Cleaner";
     private const string FlagFalse = "false";
     private const string FlagTrue = "true";
 
@@ -52,7 +53,13 @@ public class Item : Behaviour
     /// <summary>Cash desk of the customer who received the unit.</summary>
     public BillingDesk? _BillingDesk;
 
-    protected override void OnTriggerEnter(Collider other) => Collect(other);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Collect(other))
+        {
+            CollectByCleaner(other);
+        }
+    }
 
     /// <summary>
     /// Hands this unit to the carrier of <paramref name="other"/> (a collider tagged "Player") if it may take
@@ -97,7 +104,11 @@ public class Item : Behaviour
             return false;
         }
 
-        if (!isGarbageItem)
+        if (isGarbageItem)
+        {
+            LeaveSeatingPlace();
+        }
+        else
         {
             RefillSlot();
         }
@@ -184,6 +195,32 @@ public class Item : Behaviour
     {
         StartFlight();
         Transform.DoJump(target.Position, FlightHeight, 1, FlightTime).OnComplete(() => Destroy(GameObject));
+    }
+
+    /// <summary>
+    /// A cleaner touching a trash piece takes it: the place it lay in is clean. Goods it passes are left
+    /// alone, since it would carry them to the bin and their production slot would never refill.
+    /// </summary>
+    private void CollectByCleaner(Collider other)
+    {
+        if (!isGarbageItem || !other.CompareTag(CleanerTag) || !goToPlayer || other.GameObject.GetComponent<Cleaner>() is not { } cleaner)
+        {
+            return;
+        }
+
+        LeaveSeatingPlace();
+
+        Transform.SetParent(cleaner.Transform, worldPositionStays: true);
+        cleaner.collectedItem.Add(this);
+        itemCollectPos = cleaner.itemCollectPos;
+        FlyOntoStack();
+    }
+
+    /// <summary>Trash taken from a seating place: the place is clean and the piece leaves the cleaners' list.</summary>
+    private void LeaveSeatingPlace()
+    {
+        GetComponentInParent<DressingRoom>()?.Cleaned();
+        TrashCleaner.l_trash.Remove(Transform);
     }
 
     private void RefillSlot()

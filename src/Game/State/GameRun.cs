@@ -19,6 +19,7 @@ public static class GameRun
         CustomHelper.billingDeskCounter = 0;
         CustomHelper.isSittingAreaAvailable = false;
         CustomHelper._buyPoint = null;
+        Customers.TrashCleaner.l_trash.Clear();
         EnumHandler._shopType = ShopType.CandyShop;
         EnumHandler._playerState = PlayerState.Idle;
         CameraFollow.showTargetPoint = false;

@@ -67,8 +67,8 @@ public sealed class BotPlayTests
         var firstSpeedPrice = shopkeeper.playerSpeedBuyAmount;
 
         // Follow each pile's saved count: a drop is a collection of that many bills. Piles 1 and 2 are
-        // the cash desks', 3 the drive-thru's.
-        var piles = new[] { 1, 2, 3 };
+        // the cash desks', 3 the drive-thru's, 4 the tasting corner's.
+        var piles = new[] { 1, 2, 3, 4 };
         var collectedFrom = piles.ToDictionary(id => id, _ => 0);
         var last = piles.ToDictionary(id => id, _ => 0);
         var collected = 0;

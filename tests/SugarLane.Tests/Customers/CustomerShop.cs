@@ -256,7 +256,7 @@ internal sealed class CustomerShop : IDisposable
         return obj.AddComponent<Customer>();
     }
 
-    private MoneyStackManager Pile(Vector3 at, int stackID)
+    public MoneyStackManager Pile(Vector3 at, int stackID)
     {
         var obj = new GameObject("MoneyStack");
         obj.Transform.Position = at;
