@@ -49,7 +49,8 @@ public static class CommandLine
         var play = new Command("play", "open the window and play (default)");
         var validate = new Command("validate", "check all content (or DIR); exit 1 with file / object / field messages") { validateDir };
         var prefs = new Command("prefs", "print the saved keys and values (or one), one \"key = value (type)\" a line") { prefsKey };
-        var bench = new Command("bench", "run the benchmarks and print their figures");
+        var benchName = new Argument<string?>("NAME") { Description = "run only the benchmark of this name (default: all)", Arity = ArgumentArity.ZeroOrOne };
+        var bench = new Command("bench", "run the benchmarks (or the one named) and print their figures") { benchName };
 
         var root = new RootCommand("Sugar Lane — a cosy shop game on a sweet street.")
         {
@@ -75,7 +76,7 @@ public static class CommandLine
         play.SetAction(r => Commands.Play(Options(r), output, error));
         validate.SetAction(r => Commands.Validate(r.GetValue(validateDir), output, error));
         prefs.SetAction(r => Commands.Prefs(Options(r), r.GetValue(prefsKey), output, error));
-        bench.SetAction(r => Commands.Bench(Options(r), output, error));
+        bench.SetAction(r => Commands.Bench(Options(r), r.GetValue(benchName), output, error));
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -85,7 +86,7 @@ public static class CommandLine
                 error.WriteLine($"sugarlane: {problem.Message}");
             }
 
-            error.WriteLine("Usage: sugarlane [play|validate [DIR]|prefs [KEY]|bench] [options]; see sugarlane --help");
+            error.WriteLine("Usage: sugarlane [play|validate [DIR]|prefs [KEY]|bench [NAME]] [options]; see sugarlane --help");
             return ExitUsage;
         }
 

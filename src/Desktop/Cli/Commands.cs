@@ -63,11 +63,17 @@ internal static class Commands
         return CommandLine.ExitOk;
     }
 
-    public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
+    public static int Bench(ProgramOptions options, string? name, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
-        // The window benchmark lives with the window; the rest are headless.
-        foreach (var benchmark in BenchCatalog.All().Append(new Desktop.Bench.WindowFrameBenchmark()))
+        var chosen = BenchCatalog.All().Where(b => name is null || string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (chosen.Count == 0)
+        {
+            error.WriteLine($"sugarlane: no benchmark named '{name}'; there are: {string.Join(", ", BenchCatalog.All().Select(b => b.Name))}");
+            return CommandLine.ExitUsage;
+        }
+
+        foreach (var benchmark in chosen)
         {
             try
             {

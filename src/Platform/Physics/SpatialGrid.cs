@@ -12,7 +12,9 @@ internal sealed class SpatialGrid(float cellSize)
 
     private readonly Dictionary<long, List<Collider>> _cells = [];
     private readonly List<Collider> _large = [];
-    private int _stamp;
+
+    /// <summary>One counter for every grid: a collider moving from one grid to another never carries a stamp the new grid could hand out again.</summary>
+    private static int _stamp;
 
     public float CellSize { get; } = cellSize;
 
@@ -23,6 +25,9 @@ internal sealed class SpatialGrid(float cellSize)
     public int MaxZ { get; private set; } = int.MinValue;
 
     public List<Collider> Large => _large;
+
+    /// <summary>Colliders filed now.</summary>
+    public int Count { get; private set; }
 
     public int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 
@@ -42,6 +47,7 @@ internal sealed class SpatialGrid(float cellSize)
         collider.CellX1 = x1;
         collider.CellZ1 = z1;
         collider.Filed = true;
+        Count++;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > LargeCellCount)
         {
             collider.FiledLarge = true;
@@ -76,6 +82,7 @@ internal sealed class SpatialGrid(float cellSize)
         }
 
         collider.Filed = false;
+        Count--;
         if (collider.FiledLarge)
         {
             collider.FiledLarge = false;
@@ -98,7 +105,7 @@ internal sealed class SpatialGrid(float cellSize)
     /// <summary>Every filed collider whose cells touch <paramref name="area"/>'s cells, each once, large ones included.</summary>
     public void Query(in Bounds area, List<Collider> into)
     {
-        var stamp = ++_stamp;
+        var stamp = NewStamp();
         int x0 = CellOf(area.Min.X), z0 = CellOf(area.Min.Z), x1 = CellOf(area.Max.X), z1 = CellOf(area.Max.Z);
         for (var x = x0; x <= x1; x++)
         {
@@ -132,7 +139,7 @@ internal sealed class SpatialGrid(float cellSize)
         }
     }
 
-    public int NewStamp() => ++_stamp;
+    public static int NewStamp() => Interlocked.Increment(ref _stamp);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }
