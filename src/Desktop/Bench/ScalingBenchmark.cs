@@ -49,6 +49,9 @@ public sealed class ScalingBenchmark : IBenchmark
             world.LoadSceneNow(Shop);
             world.RunFrames(60);
             var spawner = world.FindObjectOfType<CustomerSpawner>()!;
+
+            // The shop's own opening crowd is called off, so the count is the one asked for.
+            spawner.CancelInvoke();
             var have = world.FindObjectsOfType<Customer>().Length;
             spawner.SpawnNumberOfCustomers(Math.Max(0, count - have));
 

@@ -25,6 +25,7 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "start in that scene instead of the splash", Recursive = true };
         var screenshot = new Option<string?>("--screenshot") { Description = "write the last frame to a PNG before exiting", Recursive = true };
         var offline = new Option<bool>("--offline") { Description = "the device reports no network", Recursive = true };
+        var renderScale = new Option<float?>("--render-scale") { Description = "draw the 3D scene at this share of the window's resolution, 0.25 to 1 (text stays sharp)", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "content folder to play (default: the one next to the program)", Recursive = true };
 
         frames.Validators.Add(r =>
@@ -33,6 +34,13 @@ public static class CommandLine
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && value < 0)
             {
                 r.AddError("--frames takes a whole number of frames, 0 or more");
+            }
+        });
+        renderScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[^1].Value, CultureInfo.InvariantCulture, out var value) && !(value >= 0.25f && value <= 1f))
+            {
+                r.AddError("--render-scale takes a number from 0.25 to 1");
             }
         });
         seconds.Validators.Add(r =>
@@ -54,7 +62,7 @@ public static class CommandLine
 
         var root = new RootCommand("Sugar Lane — a cosy shop game on a sweet street.")
         {
-            dataDir, resetSave, headless, frames, seconds, bot, scene, screenshot, offline, contentDir,
+            dataDir, resetSave, headless, frames, seconds, bot, scene, screenshot, offline, contentDir, renderScale,
             play, validate, prefs, bench,
         };
 
@@ -70,6 +78,7 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             Offline = r.GetValue(offline),
             ContentDir = r.GetValue(contentDir),
+            RenderScale = r.GetValue(renderScale),
         };
 
         root.SetAction(r => Commands.Play(Options(r), output, error));

@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Window;
 
@@ -29,6 +30,7 @@ internal static class WindowRun
             DataDir = session.DataFolder,
             Input = bot?.Controls,
             Unattended = options.Bot,
+            Render = options.RenderScale is { } scale ? RenderSettings.Default with { RenderScale = scale } : RenderSettings.Default,
         }, error);
     }
 }

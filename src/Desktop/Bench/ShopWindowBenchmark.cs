@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using SugarLane.Desktop.Rendering;
+using SugarLane.Desktop.Window;
+using SugarLane.Game;
+using SugarLane.Game.Bot;
+using SugarLane.Game.Customers;
+using SugarLane.Game.DriveThru;
+using SugarLane.Game.State;
+using SugarLane.Platform.Content;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Storage;
+
+namespace SugarLane.Desktop.Bench;
+
+/// <summary>
+/// The busiest candy shop in the window: every buy point and parking slot bought, four helpers and
+/// the drive-thru employee at work, cars parked, 60 customers filling the shelves and the queues, and
+/// the bot playing. Frame time (update, draw and present) median and 90th percentile at 1280×720 and
+/// 1920×1080, and the bytes a frame allocates. Needs a display at least 1920×1080 (xvfb-run -s "-screen 0 1920x1080x24").
+/// </summary>
+public sealed class ShopWindowBenchmark : IBenchmark
+{
+    private const string Shop = "CandyShop-Gameplay";
+    private const int Customers = 60;
+    private const int Warmup = 120;
+    private const int Frames = 600;
+
+    public string Name => "shop-window";
+
+    public void Run(BenchReport report)
+    {
+        if (!DesktopHost.HasDisplay)
+        {
+            report.Add(Name, "skipped: no display (run under xvfb-run)", 0, "-");
+            return;
+        }
+
+        var root = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
+
+        // Each saving alone against the full drawing, then all of them as the game plays: one after another, so a
+        // loaded machine weighs on each about the same.
+        (string Label, RenderSettings Settings)[] variants =
+        [
+            ("full drawing", RenderSettings.Full),
+            ("culling only", RenderSettings.Full with { Culling = true }),
+            ("levels of detail only", RenderSettings.Full with { LevelsOfDetail = true }),
+            ("render scale 0.75 only", RenderSettings.Full with { RenderScale = 0.75f }),
+            ("game settings", RenderSettings.Default),
+        ];
+        var only = Environment.GetEnvironmentVariable("SUGARLANE_BENCH_VARIANT");
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
+        {
+            foreach (var (label, settings) in variants)
+            {
+                if (only is null || label.StartsWith(only, StringComparison.OrdinalIgnoreCase))
+                {
+                    Measure(report, root, width, height, label, settings);
+                }
+            }
+        }
+    }
+
+    private void Measure(BenchReport report, string root, int width, int height, string label, RenderSettings settings)
+    {
+        var previousStore = Prefs.Store;
+        Prefs.Store = new MemoryPreferenceStore();
+        try
+        {
+            var world = BusiestShop(root, out var customers);
+            var times = new double[Frames];
+            long last = 0, bytesAtStart = 0, bytesAtEnd = 0;
+            var options = new DesktopOptions
+            {
+                Frames = Warmup + Frames + 1,
+                FixedStep = true,
+                TargetFps = 0,
+                Width = width,
+                Height = height,
+                Input = world.InputProvider,
+                Unattended = true,
+                Render = settings,
+                OnFrame = (_, frame) =>
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    if (frame > Warmup)
+                    {
+                        times[frame - Warmup - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    }
+
+                    if (frame == Warmup)
+                    {
+                        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                    else if (frame == Warmup + Frames)
+                    {
+                        bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    }
+
+                    last = now;
+                },
+            };
+
+            DesktopHost.Run(world, options);
+            var (median, p90) = Bench.Measure.Percentiles(times);
+            var size = $"{width}x{height}";
+            var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
+            var bytes = (bytesAtEnd - bytesAtStart) / (double)Frames;
+            report.Add(Name, $"{size} {label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {bytes:0} B/frame", p90, "ms p90", goal);
+        }
+        finally
+        {
+            Prefs.Store = previousStore;
+        }
+    }
+
+    /// <summary>Everything bought, the staff hired, the crowd spawned, and a minute of play behind it.</summary>
+    private static World BusiestShop(string root, out int customers)
+    {
+        for (var n = 1; n <= 9; n++)
+        {
+            Prefs.SetString($"Candy{n}Unlocked", "True");
+        }
+
+        for (var n = 1; n <= 3; n++)
+        {
+            Prefs.SetString($"CandyParking{n}Unlocked", "True");
+        }
+
+        PrefKeys.IsMoneyBundleStartingPhase = "true";
+        Prefs.SetString("CandyHire1Helper", string.Empty);
+        PrefKeys.SetNumberOfHelpers(Shop, 4);
+        PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
+
+        GameContentSetup.Register();
+        var world = new ContentLibrary(root).CreateWorld();
+        world.LoadSceneNow(Shop);
+        world.RunFrames(60);
+        world.FindObjectOfType<ParkingManager>()?.SpawnDeliveryGuy();
+        var spawner = world.FindObjectOfType<CustomerSpawner>()!;
+        spawner.SpawnNumberOfCustomers(Math.Max(0, Customers - world.FindObjectsOfType<Customer>().Length));
+        var bot = new GameObject("Bot").AddComponent<ShopBot>();
+        bot.reportProgress = false;
+        world.InputProvider = bot.Controls;
+        world.RunSeconds(40f);
+        customers = world.FindObjectsOfType<Customer>().Length;
+        return world;
+    }
+}
