@@ -22,8 +22,9 @@ public sealed class ShopWindowBenchmark : IBenchmark
 {
     private const string Shop = "CandyShop-Gameplay";
     private const int Customers = 60;
-    private const int Warmup = 120;
-    private const int Frames = 600;
+    private const int Rounds = 3;
+    private const int WarmupPerRun = 30;
+    private const int FramesPerRun = 150;
 
     public string Name => "shop-window";
 
@@ -37,80 +38,92 @@ public sealed class ShopWindowBenchmark : IBenchmark
 
         var root = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
 
-        // Each saving alone against the full drawing, then all of them as the game plays: one after another, so a
-        // loaded machine weighs on each about the same.
+        // Each saving alone against the full drawing, then together. The variants take turns in short runs, round
+        // after round, so a machine whose load drifts weighs on each about the same.
         (string Label, RenderSettings Settings)[] variants =
         [
             ("full drawing", RenderSettings.Full),
             ("culling only", RenderSettings.Full with { Culling = true }),
             ("levels of detail only", RenderSettings.Full with { LevelsOfDetail = true }),
             ("render scale 0.75 only", RenderSettings.Full with { RenderScale = 0.75f }),
-            ("game settings", RenderSettings.Default),
+            ("culling and levels of detail", RenderSettings.Full with { Culling = true, LevelsOfDetail = true }),
+            ("all, scale 0.5", RenderSettings.Default with { RenderScale = 0.5f }),
+            ("game settings (all, scale 0.75)", RenderSettings.Default),
         ];
-        var only = Environment.GetEnvironmentVariable("SUGARLANE_BENCH_VARIANT");
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
-            foreach (var (label, settings) in variants)
+            var previousStore = Prefs.Store;
+            Prefs.Store = new MemoryPreferenceStore();
+            try
             {
-                if (only is null || label.StartsWith(only, StringComparison.OrdinalIgnoreCase))
+                var world = BusiestShop(root, out var customers);
+                var times = new List<double>[variants.Length];
+                var bytes = new long[variants.Length];
+                for (var v = 0; v < variants.Length; v++)
                 {
-                    Measure(report, root, width, height, label, settings);
+                    times[v] = new List<double>(Rounds * FramesPerRun);
                 }
+
+                for (var round = 0; round < Rounds; round++)
+                {
+                    for (var v = 0; v < variants.Length; v++)
+                    {
+                        bytes[v] += Run(world, width, height, variants[v].Settings, times[v]);
+                    }
+                }
+
+                for (var v = 0; v < variants.Length; v++)
+                {
+                    var (median, p90) = Bench.Measure.Percentiles([.. times[v]]);
+                    var perFrame = bytes[v] / (double)times[v].Count;
+                    var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
+                    report.Add(Name, $"{width}x{height} {variants[v].Label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {perFrame:0} B/frame", p90, "ms p90", goal);
+                }
+            }
+            finally
+            {
+                Prefs.Store = previousStore;
             }
         }
     }
 
-    private void Measure(BenchReport report, string root, int width, int height, string label, RenderSettings settings)
+    /// <summary>One short window run; adds its frame times (update, draw, present) and returns the bytes those frames allocated.</summary>
+    private static long Run(World world, int width, int height, RenderSettings settings, List<double> times)
     {
-        var previousStore = Prefs.Store;
-        Prefs.Store = new MemoryPreferenceStore();
-        try
+        long last = 0, bytesAtStart = 0, bytesAtEnd = 0;
+        var options = new DesktopOptions
         {
-            var world = BusiestShop(root, out var customers);
-            var times = new double[Frames];
-            long last = 0, bytesAtStart = 0, bytesAtEnd = 0;
-            var options = new DesktopOptions
+            Frames = WarmupPerRun + FramesPerRun + 1,
+            FixedStep = true,
+            TargetFps = 0,
+            Width = width,
+            Height = height,
+            Input = world.InputProvider,
+            Unattended = true,
+            Render = settings,
+            OnFrame = (_, frame) =>
             {
-                Frames = Warmup + Frames + 1,
-                FixedStep = true,
-                TargetFps = 0,
-                Width = width,
-                Height = height,
-                Input = world.InputProvider,
-                Unattended = true,
-                Render = settings,
-                OnFrame = (_, frame) =>
+                var now = Stopwatch.GetTimestamp();
+                if (frame > WarmupPerRun)
                 {
-                    var now = Stopwatch.GetTimestamp();
-                    if (frame > Warmup)
-                    {
-                        times[frame - Warmup - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-                    }
+                    times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                }
 
-                    if (frame == Warmup)
-                    {
-                        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    }
-                    else if (frame == Warmup + Frames)
-                    {
-                        bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                    }
+                if (frame == WarmupPerRun)
+                {
+                    bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (frame == WarmupPerRun + FramesPerRun)
+                {
+                    bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                }
 
-                    last = now;
-                },
-            };
+                last = now;
+            },
+        };
 
-            DesktopHost.Run(world, options);
-            var (median, p90) = Bench.Measure.Percentiles(times);
-            var size = $"{width}x{height}";
-            var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
-            var bytes = (bytesAtEnd - bytesAtStart) / (double)Frames;
-            report.Add(Name, $"{size} {label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {bytes:0} B/frame", p90, "ms p90", goal);
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-        }
+        DesktopHost.Run(world, options);
+        return bytesAtEnd - bytesAtStart;
     }
 
     /// <summary>Everything bought, the staff hired, the crowd spawned, and a minute of play behind it.</summary>

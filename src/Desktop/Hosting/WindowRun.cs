@@ -1,5 +1,5 @@
-using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Cli;
+using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Window;
 
 namespace SugarLane.Desktop.Hosting;

@@ -6,7 +6,8 @@ namespace SugarLane.Desktop.Rendering;
 /// </summary>
 public sealed record RenderSettings
 {
-    /// <summary>The settings the game plays with (render scale chosen by measurement under software rendering).</summary>
+    /// <summary>The settings the game plays with: everything on, the 3D pass at three quarters of the resolution (measured under
+    /// software rendering: it takes about a third off the busiest shop's frame, and half scale buys little more for a blurrier picture).</summary>
     public static readonly RenderSettings Default = new();
 
     /// <summary>Everything drawn in full: no culling, full tessellation, native resolution.</summary>
@@ -19,7 +20,7 @@ public sealed record RenderSettings
     public bool LevelsOfDetail { get; init; } = true;
 
     /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at full resolution.</summary>
-    public float RenderScale { get; init; } = 1f;
+    public float RenderScale { get; init; } = 0.75f;
 
     /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
     public float CoarseBelowPixels { get; init; } = 48f;
