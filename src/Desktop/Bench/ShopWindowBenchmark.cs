@@ -22,9 +22,10 @@ public sealed class ShopWindowBenchmark : IBenchmark
 {
     private const string Shop = "CandyShop-Gameplay";
     private const int Customers = 60;
-    private const int Rounds = 3;
-    private const int WarmupPerRun = 30;
-    private const int FramesPerRun = 150;
+    private const int WarmupFrames = 60;
+    private const int Rounds = 6;
+    private const int SettleFrames = 5;
+    private const int FramesPerBlock = 50;
 
     public string Name => "shop-window";
 
@@ -38,8 +39,8 @@ public sealed class ShopWindowBenchmark : IBenchmark
 
         var root = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
 
-        // Each saving alone against the full drawing, then together. The variants take turns in short runs, round
-        // after round, so a machine whose load drifts weighs on each about the same.
+        // Each saving alone against the full drawing, then together. The variants take turns in short blocks of
+        // frames, round after round, so a machine whose load drifts weighs on each about the same.
         (string Label, RenderSettings Settings)[] variants =
         [
             ("full drawing", RenderSettings.Full),
@@ -61,16 +62,10 @@ public sealed class ShopWindowBenchmark : IBenchmark
                 var bytes = new long[variants.Length];
                 for (var v = 0; v < variants.Length; v++)
                 {
-                    times[v] = new List<double>(Rounds * FramesPerRun);
+                    times[v] = new List<double>(Rounds * FramesPerBlock);
                 }
 
-                for (var round = 0; round < Rounds; round++)
-                {
-                    for (var v = 0; v < variants.Length; v++)
-                    {
-                        bytes[v] += Run(world, width, height, variants[v].Settings, times[v]);
-                    }
-                }
+                Run(world, width, height, variants, times, bytes);
 
                 for (var v = 0; v < variants.Length; v++)
                 {
@@ -87,35 +82,57 @@ public sealed class ShopWindowBenchmark : IBenchmark
         }
     }
 
-    /// <summary>One short window run; adds its frame times (update, draw, present) and returns the bytes those frames allocated.</summary>
-    private static long Run(World world, int width, int height, RenderSettings settings, List<double> times)
+    /// <summary>
+    /// One window run in blocks of frames, the variants taking turns block by block; the first frames of a
+    /// block (a new render texture, say) are not counted. Adds each counted frame's time (update, draw,
+    /// present) to its variant's list and the bytes those frames allocated to its total.
+    /// </summary>
+    private static void Run(World world, int width, int height, (string Label, RenderSettings Settings)[] variants, List<double>[] times, long[] bytes)
     {
-        long last = 0, bytesAtStart = 0, bytesAtEnd = 0;
+        var block = SettleFrames + FramesPerBlock;
+        var total = Rounds * variants.Length * block;
+        long last = 0, blockBytes = 0;
         var options = new DesktopOptions
         {
-            Frames = WarmupPerRun + FramesPerRun + 1,
+            Frames = WarmupFrames + total + 1,
             FixedStep = true,
             TargetFps = 0,
             Width = width,
             Height = height,
             Input = world.InputProvider,
             Unattended = true,
-            Render = settings,
-            OnFrame = (_, frame) =>
+            OnFrame = (w, frame) =>
             {
                 var now = Stopwatch.GetTimestamp();
-                if (frame > WarmupPerRun)
+                var index = frame - WarmupFrames - 1;
+                if (index >= 0 && index % block >= SettleFrames)
                 {
-                    times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    // The frame that just ended belongs to this block's variant.
+                    times[index / block % variants.Length].Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 }
 
-                if (frame == WarmupPerRun)
+                var next = frame - WarmupFrames;
+                if (next >= 0 && next < total && w.Renderer is WorldRenderer renderer)
                 {
-                    bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    var variant = next / block % variants.Length;
+                    if (next % block == SettleFrames)
+                    {
+                        blockBytes = GC.GetAllocatedBytesForCurrentThread();
+                    }
+
+                    if (next % block == 0)
+                    {
+                        if (next > 0)
+                        {
+                            bytes[(next - 1) / block % variants.Length] += GC.GetAllocatedBytesForCurrentThread() - blockBytes;
+                        }
+
+                        renderer.Settings = variants[variant].Settings;
+                    }
                 }
-                else if (frame == WarmupPerRun + FramesPerRun)
+                else if (next == total)
                 {
-                    bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    bytes[(next - 1) / block % variants.Length] += GC.GetAllocatedBytesForCurrentThread() - blockBytes;
                 }
 
                 last = now;
@@ -123,7 +140,6 @@ public sealed class ShopWindowBenchmark : IBenchmark
         };
 
         DesktopHost.Run(world, options);
-        return bytesAtEnd - bytesAtStart;
     }
 
     /// <summary>Everything bought, the staff hired, the crowd spawned, and a minute of play behind it.</summary>

@@ -187,7 +187,7 @@ public sealed partial class NavigationWorld
             }
         }
 
-        Array.Sort(_closePairs, 0, _closeCount);
+        _closePairs.AsSpan(0, _closeCount).Sort();
     }
 
     private static int Bucket(int x, int z, int mask) => ((x * 73856093) ^ (z * 19349663)) & mask;
