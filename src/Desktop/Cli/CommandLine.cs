@@ -25,6 +25,7 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "start in that scene instead of the splash", Recursive = true };
         var screenshot = new Option<string?>("--screenshot") { Description = "write the last frame to a PNG before exiting", Recursive = true };
         var offline = new Option<bool>("--offline") { Description = "the device reports no network", Recursive = true };
+        var renderScale = new Option<float?>("--render-scale") { Description = "draw the 3D scene at this share of the window's resolution, 0.25 to 1 (text stays sharp)", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "content folder to play (default: the one next to the program)", Recursive = true };
 
         // Own parsers, so a bad number is told in the option's words rather than with the parser's type names.
@@ -36,6 +37,16 @@ public static class CommandLine
             }
 
             r.AddError("--frames takes a whole number of frames, 0 or more");
+            return null;
+        };
+        renderScale.CustomParser = r =>
+        {
+            if (float.TryParse(r.Tokens[^1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0.25f && value <= 1f)
+            {
+                return value;
+            }
+
+            r.AddError("--render-scale takes a number from 0.25 to 1");
             return null;
         };
         seconds.CustomParser = r =>
@@ -55,11 +66,12 @@ public static class CommandLine
         var play = new Command("play", "open the window and play (default)");
         var validate = new Command("validate", "check all content (or DIR); exit 1 with file / object / field messages") { validateDir };
         var prefs = new Command("prefs", "print the saved keys and values (or one), one \"key = value (type)\" a line") { prefsKey };
-        var bench = new Command("bench", "run the benchmarks and print their figures");
+        var benchName = new Argument<string?>("NAME") { Description = "run only the benchmark of this name (default: all)", Arity = ArgumentArity.ZeroOrOne };
+        var bench = new Command("bench", "run the benchmarks (or the one named) and print their figures") { benchName };
 
         var root = new RootCommand("Sugar Lane — a cosy shop game on a sweet street.")
         {
-            dataDir, resetSave, headless, frames, seconds, bot, scene, screenshot, offline, contentDir,
+            dataDir, resetSave, headless, frames, seconds, bot, scene, screenshot, offline, contentDir, renderScale,
             play, validate, prefs, bench,
         };
 
@@ -92,13 +104,14 @@ public static class CommandLine
             Screenshot = r.GetValue(screenshot),
             Offline = r.GetValue(offline),
             ContentDir = r.GetValue(contentDir),
+            RenderScale = r.GetValue(renderScale),
         };
 
         root.SetAction(r => Commands.Play(Options(r), output, error));
         play.SetAction(r => Commands.Play(Options(r), output, error));
         validate.SetAction(r => Commands.Validate(r.GetValue(validateDir), output, error));
         prefs.SetAction(r => Commands.Prefs(Options(r), r.GetValue(prefsKey), output, error));
-        bench.SetAction(r => Commands.Bench(Options(r), output, error));
+        bench.SetAction(r => Commands.Bench(Options(r), r.GetValue(benchName), output, error));
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -108,7 +121,7 @@ public static class CommandLine
                 error.WriteLine($"sugarlane: {problem.Message}");
             }
 
-            error.WriteLine("Usage: sugarlane [play|validate [DIR]|prefs [KEY]|bench] [options]; see sugarlane --help");
+            error.WriteLine("Usage: sugarlane [play|validate [DIR]|prefs [KEY]|bench [NAME]] [options]; see sugarlane --help");
             return ExitUsage;
         }
 

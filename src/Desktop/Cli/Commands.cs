@@ -151,12 +151,19 @@ internal static class Commands
         return CommandLine.ExitOk;
     }
 
-    public static int Bench(ProgramOptions options, TextWriter output, TextWriter error)
+    public static int Bench(ProgramOptions options, string? name, TextWriter output, TextWriter error)
     {
         var report = new BenchReport(output);
-        // SUGARLANE_BENCH="soak,tweens" runs only those.
+        // SUGARLANE_BENCH="soak,tweens" runs only those (the harnesses use it); `bench NAME` runs one.
         var only = Environment.GetEnvironmentVariable("SUGARLANE_BENCH")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        foreach (var benchmark in BenchCatalog.All())
+        var chosen = BenchCatalog.All().Where(b => name is null || string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (chosen.Count == 0)
+        {
+            error.WriteLine($"sugarlane: no benchmark named '{name}'; there are: {string.Join(", ", BenchCatalog.All().Select(b => b.Name))}");
+            return CommandLine.ExitUsage;
+        }
+
+        foreach (var benchmark in chosen)
         {
             if (only is { Length: > 0 } && !only.Contains(benchmark.Name, StringComparer.Ordinal))
             {

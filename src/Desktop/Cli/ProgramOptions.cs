@@ -22,4 +22,7 @@ public sealed record ProgramOptions
     public bool Offline { get; init; }
 
     public string? ContentDir { get; init; }
+
+    /// <summary>Share of the window's resolution the 3D scene is drawn at (null: the renderer's default).</summary>
+    public float? RenderScale { get; init; }
 }

@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Cli;
+using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Window;
 
 namespace SugarLane.Desktop.Hosting;
@@ -32,6 +33,7 @@ internal static class WindowRun
             Notice = session.SetAsideSave is { } aside
                 ? $"The save was damaged, so a new one was started. The old one is kept at {aside}"
                 : null,
+            Render = options.RenderScale is { } scale ? RenderSettings.Default with { RenderScale = scale } : RenderSettings.Default,
         }, error);
     }
 }

@@ -11,8 +11,12 @@ namespace SugarLane.Desktop.Rendering;
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private const int RoundSegments = 14;
+    private const int CoarseSegments = 8;
 
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<Shape>().Length];
+
+    /// <summary>Coarser meshes of the round shapes for those small on screen; the others are their own coarse mesh.</summary>
+    private readonly Mesh[] _coarse = new Mesh[Enum.GetValues<Shape>().Length];
 
     public PrimitiveMeshes()
     {
@@ -24,15 +28,35 @@ internal sealed class PrimitiveMeshes : IDisposable
         _meshes[(int)Shape.Capsule] = Capsule(RoundSegments, 4).Upload();
         _meshes[(int)Shape.Torus] = Torus(16, 8, 0.32f, 0.18f).Upload();
         _meshes[(int)Shape.Plane] = Plane().Upload();
+        Array.Copy(_meshes, _coarse, _meshes.Length);
+        _coarse[(int)Shape.Sphere] = Sphere(CoarseSegments, 5).Upload();
+        _coarse[(int)Shape.Cylinder] = Cylinder(CoarseSegments, 0.5f).Upload();
+        _coarse[(int)Shape.Cone] = Cylinder(CoarseSegments, 0f).Upload();
+        _coarse[(int)Shape.Capsule] = Capsule(CoarseSegments, 2).Upload();
+        _coarse[(int)Shape.Torus] = Torus(10, 5, 0.32f, 0.18f).Upload();
     }
 
     public Mesh this[Shape shape] => _meshes[(int)shape];
+
+    /// <summary>The mesh of <paramref name="shape"/> for an object small on screen.</summary>
+    public Mesh Coarse(Shape shape) => _coarse[(int)shape];
+
+    /// <summary>Whether <paramref name="shape"/> has a coarser mesh than its full one.</summary>
+    public static bool HasCoarse(Shape shape) => shape is Shape.Sphere or Shape.Cylinder or Shape.Cone or Shape.Capsule or Shape.Torus;
 
     public void Dispose()
     {
         foreach (var mesh in _meshes)
         {
             Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var shape in Enum.GetValues<Shape>())
+        {
+            if (HasCoarse(shape))
+            {
+                Raylib.UnloadMesh(_coarse[(int)shape]);
+            }
         }
     }
 

@@ -30,6 +30,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private readonly IconPainter _icons;
     private readonly UIPainter _ui;
     private readonly InstanceBatch[] _batches;
+    private readonly InstanceBatch[] _coarseBatches;
     private readonly InstanceBatch _shadows = new();
     private readonly InstanceBatch _single = new();
     private readonly List<MeshRenderer> _renderers = [];
@@ -40,6 +41,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly List<ScreenRect> _interfaceAreas = [];
     private ServicesPainter? _servicesPainter;
+    private RenderTexture2D _scaled;
     private float _clearTop;
     private float _clearBottom;
 
@@ -52,11 +54,16 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _icons = new IconPainter(_fonts);
         _ui = new UIPainter(_fonts, _icons);
         _batches = new InstanceBatch[Enum.GetValues<Shape>().Length];
+        _coarseBatches = new InstanceBatch[_batches.Length];
         for (var i = 0; i < _batches.Length; i++)
         {
             _batches[i] = new InstanceBatch();
+            _coarseBatches[i] = new InstanceBatch();
         }
     }
+
+    /// <summary>Culling, levels of detail and render scale (see <see cref="RenderSettings"/>).</summary>
+    public RenderSettings Settings { get; set; } = RenderSettings.Default;
 
     /// <summary>Called after everything is drawn and before the frame is shown (screenshots read the back buffer here).</summary>
     public Action? BeforePresent { get; set; }
@@ -66,8 +73,11 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// <summary>The outside services' ads and dialogs, drawn over everything, the overlay included.</summary>
     public ServicesOverlay? Services { get; set; }
 
-    /// <summary>Meshes drawn last frame (the benchmark reports it).</summary>
+    /// <summary>Mesh renderers in the world last frame (the benchmark reports it).</summary>
     public int LastMeshCount { get; private set; }
+
+    /// <summary>Of those, the ones sent to the GPU (the rest were outside the view).</summary>
+    public int LastDrawnCount { get; private set; }
 
     public void Render(World world)
     {
@@ -75,12 +85,22 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services?.Refresh(screen);
         var camera = PresentationCamera.Main;
-        DrawBackground(camera, screen);
-        if (camera is not null)
+        var scale = Math.Clamp(Settings.RenderScale, 0.25f, 1f);
+        if (camera is not null && scale < 0.999f)
         {
             KeepBannersClear(camera, screen);
-            DrawScene(world, camera, screen);
+            DrawSceneScaled(world, camera, screen, scale);
             DrawWorldOverlay(world, camera, screen);
+        }
+        else
+        {
+            DrawBackground(camera, screen);
+            if (camera is not null)
+            {
+                KeepBannersClear(camera, screen);
+                DrawScene(world, camera, screen);
+                DrawWorldOverlay(world, camera, screen);
+            }
         }
 
         _ui.Draw(world, screen);
@@ -103,6 +123,11 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+
         _ribbons.Dispose();
         _lit.Dispose();
         _meshes.Dispose();
@@ -126,6 +151,35 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         camera.ClearBottom = _clearBottom;
     }
 
+    /// <summary>
+    /// The background and the 3D pass into a smaller picture, stretched over the window: the software
+    /// rasteriser's cost follows the pixels it fills. Labels, icons and the overlay then draw at full size.
+    /// </summary>
+    private void DrawSceneScaled(World world, PresentationCamera camera, Vector2 screen, float scale)
+    {
+        var width = Math.Max(1, (int)MathF.Round(screen.X * scale));
+        var height = Math.Max(1, (int)MathF.Round(screen.Y * scale));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_scaled);
+            }
+
+            _scaled = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+
+        var size = new Vector2(width, height);
+        Raylib.BeginTextureMode(_scaled);
+        DrawBackground(camera, size);
+        DrawScene(world, camera, size);
+        Raylib.EndTextureMode();
+
+        // Render textures are stored bottom-up: read them with a negative height.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     private static void DrawBackground(PresentationCamera? camera, Vector2 screen)
     {
         var top = camera?.BackgroundColor ?? Color.FromBytes(0xFF, 0xE3, 0xC4);
@@ -139,9 +193,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     private void DrawScene(World world, PresentationCamera camera, Vector2 screen)
     {
-        Collect(world, camera);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
+        Collect(world, camera, new ViewVolume(view, projection, screen.Y));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -157,6 +211,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         for (var i = 0; i < _batches.Length; i++)
         {
             _lit.Draw(_meshes[(Shape)i], _batches[i]);
+            _lit.Draw(_meshes.Coarse((Shape)i), _coarseBatches[i]);
         }
 
         // Patterned and unlit opaque surfaces, then see-through ones far to near.
@@ -214,12 +269,17 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void Collect(World world, PresentationCamera camera)
+    private void Collect(World world, PresentationCamera camera, in ViewVolume volume)
     {
-        foreach (var batch in _batches)
+        for (var i = 0; i < _batches.Length; i++)
         {
-            batch.Clear();
+            _batches[i].Clear();
+            _coarseBatches[i].Clear();
         }
+
+        var cull = Settings.Culling;
+        var coarseBelow = Settings.LevelsOfDetail ? Settings.CoarseBelowPixels : 0f;
+        var drawn = 0;
 
         _shadows.Clear();
         _special.Clear();
@@ -233,13 +293,29 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         foreach (var renderer in _renderers)
         {
             var matrix = renderer.MeshToWorld;
+            var center = matrix.Translation;
+            var radius = ViewVolume.BoundingRadius(matrix);
+            if (renderer.CastsShadow)
+            {
+                var scale = renderer.Transform.LossyScale * renderer.Size;
+                var shadowRadius = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 0.65f;
+                AddShadow(center, shadowRadius, 0f, shadowColor, volume);
+            }
+
+            if (cull && !volume.Sees(center, radius))
+            {
+                continue;
+            }
+
+            drawn++;
             var material = renderer.EffectiveMaterial;
             var color = renderer.EffectiveColor;
             if (material is { Pattern: MaterialPattern.None, Unlit: false } || material is null)
             {
                 if (color.A >= 0.999f)
                 {
-                    _batches[(int)renderer.Shape].Add(matrix, color);
+                    var coarse = coarseBelow > 0f && PrimitiveMeshes.HasCoarse(renderer.Shape) && volume.PixelsAcross(center, radius) < coarseBelow;
+                    (coarse ? _coarseBatches : _batches)[(int)renderer.Shape].Add(matrix, color);
                 }
                 else
                 {
@@ -250,21 +326,16 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             {
                 _special.Add((renderer, matrix, Vector3.Dot(matrix.Translation - cameraPosition, cameraForward)));
             }
-
-            if (renderer.CastsShadow)
-            {
-                var scale = renderer.Transform.LossyScale * renderer.Size;
-                var radius = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 0.65f;
-                AddShadow(matrix.Translation, radius, 0f, shadowColor);
-            }
         }
+
+        LastDrawnCount = drawn;
 
         _blobs.Clear();
         world.FindObjectsOfType(_blobs);
         foreach (var blob in _blobs)
         {
             var scale = blob.Transform.LossyScale;
-            AddShadow(blob.Transform.Position, blob.Radius * MathF.Max(scale.X, scale.Z), blob.FloorHeight, shadowColor);
+            AddShadow(blob.Transform.Position, blob.Radius * MathF.Max(scale.X, scale.Z), blob.FloorHeight, shadowColor, volume);
         }
 
         _bursts.Clear();
@@ -285,6 +356,11 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
                 }
 
                 var size = burst.PieceSize * MathF.Min(1f, p.Scale * 1.6f);
+                if (cull && !volume.Sees(p.Position, size))
+                {
+                    continue;
+                }
+
                 var m = Matrix4x4.CreateScale(size)
                     * Matrix4x4.CreateFromQuaternion(Mathf.Euler(p.Rotation))
                     * Matrix4x4.CreateTranslation(p.Position);
@@ -293,7 +369,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         }
     }
 
-    private void AddShadow(Vector3 position, float radius, float floor, Color color)
+    private void AddShadow(Vector3 position, float radius, float floor, Color color, in ViewVolume volume)
     {
         // Higher objects cast a smaller, fainter shadow.
         var height = MathF.Max(0f, position.Y - floor);
@@ -304,7 +380,13 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             return;
         }
 
-        var m = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(position.X, floor + 0.015f, position.Z);
+        var at = new Vector3(position.X, floor + 0.015f, position.Z);
+        if (Settings.Culling && !volume.Sees(at, r))
+        {
+            return;
+        }
+
+        var m = Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(at);
         _shadows.Add(m, color);
     }
 }

@@ -57,7 +57,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
 
-        var renderer = new WorldRenderer();
+        var renderer = new WorldRenderer { Settings = options.Render };
         var audio = new RaylibAudioDevice();
         var previousAudio = AudioDevice.Current;
         var previousHaptics = Haptics.Current;

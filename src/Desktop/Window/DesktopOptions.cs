@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Frames per second to aim for.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>Culling, levels of detail and the 3D pass's render scale.</summary>
+    public Rendering.RenderSettings Render { get; init; } = Rendering.RenderSettings.Default;
+
     /// <summary>Step the world by exactly 1/60 s a frame instead of the real frame time (repeatable screenshots).</summary>
     public bool FixedStep { get; init; }
 }

@@ -263,104 +263,6 @@ public sealed partial class NavigationWorld
         return direction;
     }
 
-    /// <summary>
-    /// Walking agents that overlap are pushed apart (half each, or all of it onto the walking one when
-    /// the other stands), never onto blocked floor. An agent close to the end of its path is not pushed,
-    /// so two agents sent to one spot still both arrive.
-    /// </summary>
-    private void Separate(float dt)
-    {
-        var count = _agents.Count;
-        if (count < 2 || dt <= 0f)
-        {
-            return;
-        }
-
-        Array.Clear(_push, 0, count);
-        for (var i = 0; i < count; i++)
-        {
-            var a = _agents[i];
-            for (var j = i + 1; j < count; j++)
-            {
-                if (!_walking[i] && !_walking[j])
-                {
-                    continue;
-                }
-
-                var b = _agents[j];
-                var reach = a.Radius + b.Radius;
-                var dx = _positions[j].X - _positions[i].X;
-                var dz = _positions[j].Z - _positions[i].Z;
-                var distanceSq = (dx * dx) + (dz * dz);
-                if (distanceSq >= reach * reach)
-                {
-                    continue;
-                }
-
-                var distance = MathF.Sqrt(distanceSq);
-                Vector3 normal;
-                if (distance > 1e-4f)
-                {
-                    normal = new Vector3(dx / distance, 0f, dz / distance);
-                }
-                else
-                {
-                    // Exactly on top of each other (spawned at one point): split them along a fixed, per-pair direction.
-                    var angle = (i * 2.39996f) + (j * 0.7f);
-                    normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                }
-
-                var pushA = _walking[i] && a.RemainingDistance > reach + a.StoppingDistance;
-                var pushB = _walking[j] && b.RemainingDistance > reach + b.StoppingDistance;
-                var overlap = reach - distance;
-                if (pushA && pushB)
-                {
-                    _push[i] -= normal * (overlap * 0.5f);
-                    _push[j] += normal * (overlap * 0.5f);
-                }
-                else if (pushA)
-                {
-                    _push[i] -= normal * overlap;
-                }
-                else if (pushB)
-                {
-                    _push[j] += normal * overlap;
-                }
-            }
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var push = _push[i];
-            if (push == Vector3.Zero)
-            {
-                continue;
-            }
-
-            var agent = _agents[i];
-            var limit = agent.Speed * dt * 0.5f;
-            var length = push.Length();
-            if (length > limit)
-            {
-                push *= limit / length;
-            }
-
-            var moved = _positions[i] + push;
-            if (!IsOnFloor(moved))
-            {
-                continue;
-            }
-
-            if (_grid is not null)
-            {
-                moved.Y = _grid.Height[_finder.CellOf(moved)];
-            }
-
-            agent.Transform.Position = moved + new Vector3(0f, agent.BaseOffset, 0f);
-            agent.LastPosition = moved;
-        }
-    }
-
     private void EnsureScratch()
     {
         if (_positions.Length >= _agents.Count)
@@ -372,5 +274,9 @@ public sealed partial class NavigationWorld
         _positions = new Vector3[size];
         _push = new Vector3[size];
         _walking = new bool[size];
+        _cellNext = new int[size];
+        _cellX = new int[size];
+        _cellZ = new int[size];
+        _cellHead = new int[size * 2];
     }
 }

@@ -94,6 +94,9 @@ public abstract class Collider : Behaviour
     internal bool Filed { get; set; }
     internal bool FiledLarge { get; set; }
 
+    /// <summary>The movers' grid (one per layer) this moving collider is filed in.</summary>
+    internal SpatialGrid? MoverGrid { get; set; }
+
     /// <summary>Last query that saw this collider, so a collider spanning several cells is considered once.</summary>
     internal int QueryStamp { get; set; }
 

@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         var nextZ = stepZ == 0 ? float.PositiveInfinity : (((z + (stepZ > 0 ? 1 : 0)) * size) - origin.Z) / direction.Z;
         var deltaX = stepX == 0 ? float.PositiveInfinity : size / MathF.Abs(direction.X);
         var deltaZ = stepZ == 0 ? float.PositiveInfinity : size / MathF.Abs(direction.Z);
-        var stamp = _grid.NewStamp();
+        var stamp = SpatialGrid.NewStamp();
 
         while (entered <= best)
         {

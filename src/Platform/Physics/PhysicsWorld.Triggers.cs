@@ -6,7 +6,7 @@ namespace SugarLane.Platform.Physics;
 /// Trigger contacts. Each fixed step: exits owed by colliders that left since the last step, then the
 /// overlaps of this step compared with the last one, sent as exits, enters and stays, each group in
 /// the order the pairs' colliders were enabled (earlier first). A pair counts when one side is a
-/// trigger and one side moves. Every live behaviour of both objects hears about it, in component order.
+/// trigger and one side moves, and their objects' layers are not set to ignore each other. Every live behaviour of both objects hears about it, in component order.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -112,18 +112,38 @@ public sealed partial class PhysicsWorld
                 Consider(mover, other);
             }
 
-            for (var j = i + 1; j < _movers.Count; j++)
+            // Other movers: only on the layers this one pairs with, only nearby, each pair once (from its earlier side).
+            var layers = (uint)_layerPairs[mover.GameObject.Layer & 31];
+            while (layers != 0)
             {
-                Consider(mover, _movers[j]);
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                layers &= layers - 1;
+                if (_moverGrids[layer] is not { Count: > 0 } grid)
+                {
+                    continue;
+                }
+
+                _scratch.Clear();
+                grid.Query(mover.Shape.Bounds, _scratch);
+                foreach (var other in _scratch)
+                {
+                    if (other.Sequence > mover.Sequence)
+                    {
+                        Consider(mover, other);
+                    }
+                }
             }
         }
 
+        // The scratch list must not keep the last query's colliders alive until the next step.
+        _scratch.Clear();
         _current.Sort(Contact.ByKey);
     }
 
     private void Consider(Collider a, Collider b)
     {
-        if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject || !ShapeMath.Overlaps(a.Shape, b.Shape))
+        if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject
+            || (_layerPairs[a.GameObject.Layer & 31] & (1 << b.GameObject.Layer)) == 0 || !ShapeMath.Overlaps(a.Shape, b.Shape))
         {
             return;
         }

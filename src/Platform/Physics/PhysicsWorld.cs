@@ -20,6 +20,13 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _movers = [];
     private readonly List<CharacterController> _controllers = [];
     private readonly SpatialGrid _grid = new(GridCellSize);
+
+    /// <summary>Moving colliders filed by layer each fixed step, so a mover meets only the movers of layers it pairs with, and only nearby.</summary>
+    private readonly SpatialGrid?[] _moverGrids = new SpatialGrid?[32];
+
+    /// <summary>Per layer, the layers whose colliders it reports trigger contacts with.</summary>
+    private readonly int[] _layerPairs = [.. Enumerable.Repeat(AllLayers, 32)];
+
     private readonly List<Collider> _scratch = [];
     private int _nextSequence;
 
@@ -30,6 +37,30 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Enabled character controllers in the order they were enabled.</summary>
     internal List<CharacterController> Controllers => _controllers;
+
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restores) trigger contacts between colliders on
+    /// objects of these two layers, both ways. Contacts already live end with an exit at the next fixed step.
+    /// A crowd on one layer that never needs to hear itself costs nothing for its own overlaps.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        layerA &= 31;
+        layerB &= 31;
+        if (ignore)
+        {
+            _layerPairs[layerA] &= ~(1 << layerB);
+            _layerPairs[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerPairs[layerA] |= 1 << layerB;
+            _layerPairs[layerB] |= 1 << layerA;
+        }
+    }
+
+    /// <summary>Whether trigger contacts between these two layers are ignored.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_layerPairs[layerA & 31] & (1 << (layerB & 31))) == 0;
 
     internal void Register(Collider collider)
     {
@@ -46,6 +77,7 @@ public sealed partial class PhysicsWorld
         if (collider.IsMover)
         {
             _movers.Add(collider);
+            FileMover(collider);
         }
         else
         {
@@ -74,6 +106,7 @@ public sealed partial class PhysicsWorld
         if (collider.IsMover)
         {
             _movers.Remove(collider);
+            UnfileMover(collider);
         }
         else
         {
@@ -93,7 +126,11 @@ public sealed partial class PhysicsWorld
     internal void Refile(Collider collider)
     {
         collider.RefreshShape();
-        if (!collider.IsMover)
+        if (collider.IsMover)
+        {
+            FileMover(collider);
+        }
+        else
         {
             _grid.Update(collider);
         }
@@ -141,10 +178,13 @@ public sealed partial class PhysicsWorld
         {
             _grid.Remove(collider);
             InsertInOrder(_movers, collider);
+            collider.RefreshShape();
+            FileMover(collider);
         }
         else
         {
             _movers.Remove(collider);
+            UnfileMover(collider);
             collider.RefreshShape();
             _grid.Update(collider);
         }
@@ -199,10 +239,34 @@ public sealed partial class PhysicsWorld
             }
 
             collider.RefreshShape();
-            if (!collider.IsMover)
+            if (collider.IsMover)
+            {
+                FileMover(collider);
+            }
+            else
             {
                 _grid.Update(collider);
             }
         }
+    }
+
+    /// <summary>Files a moving collider under its object's layer where its shape is now (nothing to do when its cells and layer are unchanged).</summary>
+    private void FileMover(Collider collider)
+    {
+        var layer = collider.GameObject.Layer & 31;
+        var grid = _moverGrids[layer] ??= new SpatialGrid(GridCellSize);
+        if (collider.MoverGrid != grid)
+        {
+            collider.MoverGrid?.Remove(collider);
+            collider.MoverGrid = grid;
+        }
+
+        grid.Update(collider);
+    }
+
+    private static void UnfileMover(Collider collider)
+    {
+        collider.MoverGrid?.Remove(collider);
+        collider.MoverGrid = null;
     }
 }

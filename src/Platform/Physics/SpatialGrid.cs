@@ -12,7 +12,9 @@ internal sealed class SpatialGrid(float cellSize)
 
     private readonly Dictionary<long, List<Collider>> _cells = [];
     private readonly List<Collider> _large = [];
-    private int _stamp;
+
+    /// <summary>One counter for every grid: a collider moving from one grid to another never carries a stamp the new grid could hand out again.</summary>
+    private static int _stamp;
 
     public float CellSize { get; } = cellSize;
 
@@ -23,6 +25,9 @@ internal sealed class SpatialGrid(float cellSize)
     public int MaxZ { get; private set; } = int.MinValue;
 
     public List<Collider> Large => _large;
+
+    /// <summary>Colliders filed now.</summary>
+    public int Count { get; private set; }
 
     // Coordinates are held to a billion cells either way: a float far out (a walker flung at an absurd speed)
     // would otherwise convert to an arbitrary int.
@@ -47,6 +52,7 @@ internal sealed class SpatialGrid(float cellSize)
         collider.CellX1 = x1;
         collider.CellZ1 = z1;
         collider.Filed = true;
+        Count++;
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > LargeCellCount)
         {
             collider.FiledLarge = true;
@@ -81,6 +87,7 @@ internal sealed class SpatialGrid(float cellSize)
         }
 
         collider.Filed = false;
+        Count--;
         if (collider.FiledLarge)
         {
             collider.FiledLarge = false;
@@ -103,7 +110,7 @@ internal sealed class SpatialGrid(float cellSize)
     /// <summary>Every filed collider whose cells touch <paramref name="area"/>'s cells, each once, large ones included.</summary>
     public void Query(in Bounds area, List<Collider> into)
     {
-        var stamp = ++_stamp;
+        var stamp = NewStamp();
 
         // Only cells ever filed can hold anything: the walk never leaves them, however large the area asked.
         int x0 = Math.Max(CellOf(area.Min.X), MinX), z0 = Math.Max(CellOf(area.Min.Z), MinZ);
@@ -140,7 +147,7 @@ internal sealed class SpatialGrid(float cellSize)
         }
     }
 
-    public int NewStamp() => ++_stamp;
+    public static int NewStamp() => Interlocked.Increment(ref _stamp);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

@@ -1,0 +1,27 @@
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// How much work the renderer does for a frame. Each saving can be switched off on its own, so the
+/// window benchmark measures what each one buys.
+/// </summary>
+public sealed record RenderSettings
+{
+    /// <summary>The settings the game plays with: everything on, the 3D pass at three quarters of the resolution (measured under
+    /// software rendering: it takes about a third off the busiest shop's frame, and half scale buys little more for a blurrier picture).</summary>
+    public static readonly RenderSettings Default = new();
+
+    /// <summary>Everything drawn in full: no culling, full tessellation, native resolution.</summary>
+    public static readonly RenderSettings Full = new() { Culling = false, LevelsOfDetail = false, RenderScale = 1f };
+
+    /// <summary>Meshes, shadows and particles wholly outside the camera's view are not sent to the GPU.</summary>
+    public bool Culling { get; init; } = true;
+
+    /// <summary>Round meshes (spheres, capsules, cylinders, cones, rings) small on screen use a coarser mesh.</summary>
+    public bool LevelsOfDetail { get; init; } = true;
+
+    /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at full resolution.</summary>
+    public float RenderScale { get; init; } = 0.75f;
+
+    /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
+    public float CoarseBelowPixels { get; init; } = 48f;
+}
