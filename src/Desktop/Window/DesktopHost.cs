@@ -6,6 +6,7 @@ using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Presentation.Haptics;
@@ -85,7 +86,7 @@ public static class DesktopHost
         double firstFrameMs = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !GameHost.Current.QuitRequested)
             {
                 fullscreen.Step();
                 var last = (options.Frames is { } frames && frame + 1 >= frames) ||

@@ -10,4 +10,7 @@ public partial class GameManager : Behaviour
 
     /// <summary>The shopkeeper stepped onto a video parking-slot pad, kept in <c>CustomHelper._buyParkingSlot</c>.</summary>
     public static Action? a_OnShowVideoForParkingSlot;
+
+    /// <summary>The settings panel's sound switch.</summary>
+    public static Action? a_OnToggleSound;
 }

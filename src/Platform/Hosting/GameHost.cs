@@ -59,6 +59,9 @@ public sealed class GameHost
         set => _haptics = value ?? new CameraShakeHaptics();
     }
 
+    /// <summary>The player asked to leave the game (the pause menu's quit); the window closes after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Makes a fresh host the current one (a new run, or a test that starts clean) and returns it.</summary>
     public static GameHost Begin() => Current = new GameHost();
 }
