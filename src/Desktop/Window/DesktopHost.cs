@@ -41,12 +41,20 @@ public static class DesktopHost
             return 1;
         }
 
-        var settings = WindowSettings.Load(options.DataDir);
+        var settings = DesktopSettings.Load(options.DataDir);
+        var player = GameHost.Current.Settings;
+        settings.ApplyTo(player);
         var width = options.Width ?? settings.Width;
         var height = options.Height ?? settings.Height;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.TargetFps is null && player.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -56,10 +64,16 @@ public static class DesktopHost
 
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Width is null && settings is { X: { } x, Y: { } y })
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        var frameRate = new FrameRateSettings(options.TargetFps, player);
+        frameRate.Apply();
 
         var renderer = new WorldRenderer();
-        var audio = new RaylibAudioDevice();
+        var audio = new RaylibAudioDevice(player);
         var previousAudio = AudioDevice.Current;
         var previousHaptics = Haptics.Current;
         var previousInput = world.InputProvider;
@@ -80,6 +94,11 @@ public static class DesktopHost
         world.Renderer = renderer;
 
         var fullscreen = new FullscreenToggle();
+        if (settings.Fullscreen && options.Width is null)
+        {
+            fullscreen.Toggle();
+        }
+
         var frame = 0;
         var started = world.Time.Time;
         var loop = Stopwatch.StartNew();
@@ -89,6 +108,7 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !GameHost.Current.QuitRequested)
             {
                 fullscreen.Step();
+                frameRate.Step();
                 var last = (options.Frames is { } frames && frame + 1 >= frames) ||
                            (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
                 if (last && options.ScreenshotPath is { } shot)
@@ -121,11 +141,21 @@ public static class DesktopHost
         finally
         {
             LastRun = new DesktopRunStats(frame, firstFrameMs, frame > 1 ? loop.Elapsed.TotalMilliseconds / (frame - 1) : 0);
-            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && options.Width is null && options.Height is null)
+            if (options.Width is null && options.Height is null)
             {
-                new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(options.DataDir);
+                var bounds = fullscreen.WindowedBounds;
+                var saved = settings.With(player) with
+                {
+                    Width = bounds.Width,
+                    Height = bounds.Height,
+                    X = bounds.X,
+                    Y = bounds.Y,
+                    Fullscreen = fullscreen.IsFullscreen,
+                };
+                saved.Save(options.DataDir);
             }
 
+            frameRate.Dispose();
             if (unattended is not null)
             {
                 world.RemoveFrameStep(unattended);

@@ -35,8 +35,8 @@ public sealed record DesktopOptions
 
     public string Title { get; init; } = "Sugar Lane";
 
-    /// <summary>Frames per second to aim for.</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>Frames per second to aim for, VSync off (0: as fast as it goes); null takes the player's settings.</summary>
+    public int? TargetFps { get; init; }
 
     /// <summary>Step the world by exactly 1/60 s a frame instead of the real frame time (repeatable screenshots).</summary>
     public bool FixedStep { get; init; }

@@ -59,6 +59,9 @@ public sealed class GameHost
         set => _haptics = value ?? new CameraShakeHaptics();
     }
 
+    /// <summary>The player's settings of this machine (the desktop loads and saves them).</summary>
+    public PlayerSettings Settings { get; } = new();
+
     /// <summary>The player asked to leave the game (the pause menu's quit); the window closes after this frame.</summary>
     public bool QuitRequested { get; set; }
 
