@@ -45,6 +45,7 @@ public class ShopBot : Behaviour
     private Vector3? _target;
     private string _goal = "idle";
     private float _reportTimer;
+    private readonly MenuVisit _menuVisit = new();
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
     public ScriptedInput Controls { get; } = new();
@@ -61,6 +62,11 @@ public class ShopBot : Behaviour
         if (player is null)
         {
             Controls.MoveAxis = Vector2.Zero;
+            return;
+        }
+
+        if (_menuVisit.Step(Controls, Time.Time))
+        {
             return;
         }
 
