@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.Audio;
 
@@ -13,6 +14,8 @@ namespace SugarLane.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    private const string MusicClip = "Music";
+
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, (AudioClip Clip, Sound Alias)> _voices = [];
     private readonly Dictionary<string, Sound[]> _oneShots = new(StringComparer.Ordinal);
@@ -20,9 +23,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<AudioSource> _scratch = [];
     private readonly Task<List<(string Name, float[] Samples)>>? _synthesis;
     private readonly bool _ready;
+    private readonly PlayerSettings _mix;
 
-    public RaylibAudioDevice()
+    /// <summary>Music plays at the player's music volume, every other clip at the effects volume.</summary>
+    public RaylibAudioDevice(PlayerSettings mix)
     {
+        _mix = mix;
+        _mix.Changed += RemixVoices;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
@@ -55,7 +62,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _voices[source] = voice;
         }
 
-        Raylib.SetSoundVolume(voice.Alias, volume);
+        Raylib.SetSoundVolume(voice.Alias, volume * Mix(clip));
         Raylib.PlaySound(voice.Alias);
     }
 
@@ -79,7 +86,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         var next = _nextOneShot.GetValueOrDefault(clip.Name);
         _nextOneShot[clip.Name] = (next + 1) % pool.Length;
-        Raylib.SetSoundVolume(pool[next], volume);
+        Raylib.SetSoundVolume(pool[next], volume * Mix(clip));
         Raylib.PlaySound(pool[next]);
     }
 
@@ -95,7 +102,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_voices.TryGetValue(source, out var voice))
         {
-            Raylib.SetSoundVolume(voice.Alias, volume);
+            Raylib.SetSoundVolume(voice.Alias, volume * Mix(voice.Clip));
         }
     }
 
@@ -138,6 +145,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        _mix.Changed -= RemixVoices;
         if (!_ready)
         {
             return;
@@ -162,6 +170,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         Raylib.CloseAudioDevice();
+    }
+
+    private float Mix(AudioClip clip) => clip.Name == MusicClip ? _mix.MusicVolume : _mix.EffectsVolume;
+
+    private void RemixVoices()
+    {
+        foreach (var (source, voice) in _voices)
+        {
+            Raylib.SetSoundVolume(voice.Alias, (source.Mute ? 0f : source.Volume) * Mix(voice.Clip));
+        }
     }
 
     /// <summary>A built-in clip once synthesised; a recorded one is read from its file the first time it plays.</summary>

@@ -43,23 +43,27 @@ internal sealed class RaylibInput : IInputProvider
         var (down, up) = GlfwInputEvents.Edges(MouseButton.Left, ref _pointerCursor);
         state.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), down, up);
 
+        PollGamepadButtons(state);
+
+        // Shift+A and Shift+S draw and clear the path guide, so with Shift held the letters do not walk.
+        var letters = !Raylib.IsKeyDown(KeyboardKey.LeftShift) && !Raylib.IsKeyDown(KeyboardKey.RightShift);
         var axis = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up))
+        if ((letters && Raylib.IsKeyDown(KeyboardKey.W)) || Raylib.IsKeyDown(KeyboardKey.Up))
         {
             axis.Y += 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down))
+        if ((letters && Raylib.IsKeyDown(KeyboardKey.S)) || Raylib.IsKeyDown(KeyboardKey.Down))
         {
             axis.Y -= 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right))
+        if ((letters && Raylib.IsKeyDown(KeyboardKey.D)) || Raylib.IsKeyDown(KeyboardKey.Right))
         {
             axis.X += 1f;
         }
 
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left))
+        if ((letters && Raylib.IsKeyDown(KeyboardKey.A)) || Raylib.IsKeyDown(KeyboardKey.Left))
         {
             axis.X -= 1f;
         }
@@ -76,6 +80,31 @@ internal sealed class RaylibInput : IInputProvider
 
         state.SetMoveAxis(axis);
     }
+
+    /// <summary>A gamepad works the menus as the keys do: Start or B is Escape, A is Enter, the d-pad the arrows.</summary>
+    private static void PollGamepadButtons(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        foreach (var (button, key) in GamepadKeys)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                state.SetKey(key, true, true, false);
+            }
+        }
+    }
+
+    private static readonly (GamepadButton Button, Key Key)[] GamepadKeys =
+    [
+        (GamepadButton.MiddleRight, Key.Escape), (GamepadButton.RightFaceRight, Key.Escape),
+        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down), (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+    ];
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -80,6 +80,10 @@ internal sealed class IconPainter
             case "joystick-knob": JoystickKnob(); break;
             case "toggle-on": Toggle(true); break;
             case "toggle-off": Toggle(false); break;
+            case "switch-on": Rounded(-1f, -1f, 2f, 2f, 1f, C(126, 217, 87)); break;
+            case "switch-off": Rounded(-1f, -1f, 2f, 2f, 1f, C(200, 184, 176)); break;
+            case "shirt": Shirt(); break;
+            case "pause": Rounded(-0.55f, -0.7f, 0.38f, 1.4f, 0.5f, C(255, 255, 255)); Rounded(0.17f, -0.7f, 0.38f, 1.4f, 0.5f, C(255, 255, 255)); break;
             default: Rounded(-1f, -1f, 2f, 2f, 0.35f, C(255, 255, 255)); break;
         }
     }
@@ -433,6 +437,16 @@ internal sealed class IconPainter
         Circle(0f, 0.08f, 1f, C(60, 40, 60, 80));
         Circle(0f, 0f, 1f, C(255, 255, 255, 235));
         Circle(-0.2f, -0.25f, 0.45f, C(255, 255, 255, 255));
+    }
+
+    /// <summary>A T-shirt: "wear this".</summary>
+    private void Shirt()
+    {
+        var white = C(255, 255, 255);
+        Rounded(-0.5f, -0.6f, 1f, 1.45f, 0.2f, white);
+        Rounded(-0.95f, -0.6f, 0.6f, 0.55f, 0.4f, white);
+        Rounded(0.35f, -0.6f, 0.6f, 0.55f, 0.4f, white);
+        Circle(0f, -0.62f, 0.22f, C(90, 176, 255));
     }
 
     private void Toggle(bool on)

@@ -131,10 +131,25 @@ internal sealed class UIPainter
             }
         }
 
+        if (selectable is { IsFocused: true, IsActiveAndEnabled: true })
+        {
+            DrawFocusRing(r, scale, rect.GetComponent<UIPanel>()?.CornerRadius ?? 12f);
+        }
+
         if (rotation != 0f)
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>A thick dark-and-gold ring a little outside the control: visible on any colour and without colour vision.</summary>
+    private static void DrawFocusRing(ScreenRect r, float scale, float cornerRadius)
+    {
+        var grow = 6f * scale;
+        var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + (2f * grow), r.Height + (2f * grow));
+        var roundness = Roundness((cornerRadius * scale) + grow, new ScreenRect(ring.X, ring.Y, ring.Width, ring.Height));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 5f * scale, new RayColor(60, 30, 50, 255));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 2.5f * scale, new RayColor(255, 214, 60, 255));
     }
 
     private static RayColor Adjust(Color color, float tint, float fade)

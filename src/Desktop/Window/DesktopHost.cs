@@ -6,6 +6,7 @@ using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Services;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Presentation.Haptics;
@@ -40,12 +41,20 @@ public static class DesktopHost
             return 1;
         }
 
-        var settings = WindowSettings.Load(options.DataDir);
+        var settings = DesktopSettings.Load(options.DataDir);
+        var player = GameHost.Current.Settings;
+        settings.ApplyTo(player);
         var width = options.Width ?? settings.Width;
         var height = options.Height ?? settings.Height;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.TargetFps is null && player.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -55,10 +64,16 @@ public static class DesktopHost
 
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Width is null && settings is { X: { } x, Y: { } y })
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        var frameRate = new FrameRateSettings(options.TargetFps, player);
+        frameRate.Apply();
 
         var renderer = new WorldRenderer { Settings = options.Render };
-        var audio = new RaylibAudioDevice();
+        var audio = new RaylibAudioDevice(player);
         var previousAudio = AudioDevice.Current;
         var previousHaptics = Haptics.Current;
         var previousInput = world.InputProvider;
@@ -85,15 +100,21 @@ public static class DesktopHost
 
         var shot = options.ScreenshotPath is { } shotPath ? new ScreenshotFile(shotPath) : null;
         var fullscreen = new FullscreenToggle();
+        if (settings.Fullscreen && options.Width is null)
+        {
+            fullscreen.Toggle();
+        }
+
         var frame = 0;
         var started = world.Time.Time;
         var loop = Stopwatch.StartNew();
         double firstFrameMs = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !GameHost.Current.QuitRequested)
             {
                 fullscreen.Step();
+                frameRate.Step();
                 var last = (options.Frames is { } frames && frame + 1 >= frames) ||
                            (options.Seconds is { } seconds && world.Time.Time - started >= seconds);
                 if (last && shot is not null)
@@ -126,11 +147,21 @@ public static class DesktopHost
         finally
         {
             LastRun = new DesktopRunStats(frame, firstFrameMs, frame > 1 ? loop.Elapsed.TotalMilliseconds / (frame - 1) : 0);
-            if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && options.Width is null && options.Height is null)
+            if (options.Width is null && options.Height is null)
             {
-                new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(options.DataDir);
+                var bounds = fullscreen.WindowedBounds;
+                var saved = settings.With(player) with
+                {
+                    Width = bounds.Width,
+                    Height = bounds.Height,
+                    X = bounds.X,
+                    Y = bounds.Y,
+                    Fullscreen = fullscreen.IsFullscreen,
+                };
+                saved.Save(options.DataDir);
             }
 
+            frameRate.Dispose();
             if (unattended is not null)
             {
                 world.RemoveFrameStep(unattended);

@@ -39,8 +39,8 @@ public sealed record DesktopOptions
 
     public string Title { get; init; } = "Sugar Lane";
 
-    /// <summary>Frames per second to aim for.</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>Frames per second to aim for, VSync off (0: as fast as it goes); null takes the player's settings.</summary>
+    public int? TargetFps { get; init; }
 
     /// <summary>Culling, levels of detail and the 3D pass's render scale.</summary>
     public Rendering.RenderSettings Render { get; init; } = Rendering.RenderSettings.Default;

@@ -35,6 +35,9 @@ internal sealed class FullscreenToggle
 
     public bool IsFullscreen => _windowed is not null;
 
+    /// <summary>The size and place the window has, or has when it comes back from fullscreen.</summary>
+    public WindowBounds WindowedBounds => _windowed ?? (_checksLeft > 0 ? _restoring : _frame.Bounds);
+
     /// <summary>Reads the keys and toggles on F11 or Alt+Enter.</summary>
     public void Step()
     {

@@ -76,7 +76,7 @@ public partial class ShopBot
             return candy;
         }
 
-        return World.FindObjectOfType<ShopManager>() is { CompletionPanel: { ActiveInHierarchy: true } panel } ? panel : null;
+        return World.FindObjectOfType<ShopCompletionManager>() is { CompletionPanel: { ActiveInHierarchy: true } panel } ? panel : null;
     }
 
     /// <summary>The Go panel of the entrance the bot is heading for, once the truck stands at it.</summary>

@@ -60,6 +60,7 @@ public partial class ShopBot : Behaviour
     private string _goal = "idle";
     private bool _spending;
     private float _reportTimer;
+    private readonly MenuVisit _menuVisit = new();
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
     public ScriptedInput Controls { get; } = new();
@@ -81,6 +82,11 @@ public partial class ShopBot : Behaviour
         if (player is null)
         {
             Controls.MoveAxis = Vector2.Zero;
+            return;
+        }
+
+        if (_menuVisit.Step(Controls, Time.Time))
+        {
             return;
         }
 

@@ -4,7 +4,7 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Game.Progression;
 
 /// <summary>The shop manager of the cake shop, the last on the road: bonus $1000 on completion.</summary>
-public class CakeShopManager : ShopManager
+public class CakeShopManager : ShopCompletionManager
 {
     public GameObject? panel_cakeShopUnlocked;
 

@@ -4,7 +4,7 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Game.Progression;
 
 /// <summary>The shop manager of the chocolate shop: bonus $850 on completion.</summary>
-public class ChocoShopManager : ShopManager
+public class ChocoShopManager : ShopCompletionManager
 {
     public GameObject? panel_chocoShopUnlocked;
 

@@ -4,7 +4,7 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Game.Progression;
 
 /// <summary>The shop manager of the donut shop: bonus $950 on completion.</summary>
-public class DonutShopManager : ShopManager
+public class DonutShopManager : ShopCompletionManager
 {
     public GameObject? panel_chocoShopUnlocked;
 

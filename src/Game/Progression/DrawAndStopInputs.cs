@@ -3,7 +3,7 @@ using SugarLane.Platform.Input;
 
 namespace SugarLane.Game.Progression;
 
-/// <summary>Keyboard shortcuts for the path guide: S clears the line, A draws it.</summary>
+/// <summary>Keyboard shortcuts for the path guide: Shift+S clears the line, Shift+A draws it (A and S alone walk).</summary>
 public class DrawAndStopInputs : Behaviour
 {
     public NavmeshPathDraw? navmeshDraw;
@@ -11,6 +11,11 @@ public class DrawAndStopInputs : Behaviour
     protected override void Update()
     {
         if (!navmeshDraw.Exists())
+        {
+            return;
+        }
+
+        if (!Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift))
         {
             return;
         }

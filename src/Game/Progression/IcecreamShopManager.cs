@@ -4,7 +4,7 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Game.Progression;
 
 /// <summary>The shop manager of the ice-cream shop: bonus $1000 on completion.</summary>
-public class IcecreamShopManager : ShopManager
+public class IcecreamShopManager : ShopCompletionManager
 {
     public GameObject? panel_iceCreamShopUnlocked;
 

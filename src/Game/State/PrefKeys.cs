@@ -35,6 +35,9 @@ public static class PrefKeys
     private const string SoundStatusKey = "SoundStatus";
     private const string HapticStatusKey = "HapticStatus";
     private const string CurrentSceneKey = "CurrentScene";
+    private const string SelectedKey = "Selected";
+    private const string SkinKey = "Skin";
+    private const string SkinPurchased = "Purchased";
     private const string CandyShopCompleteKey = "CandyShopComplete";
     private const string ChocoShopCompleteKey = "ChocoShopComplete";
     private const string DonutShopCompleteKey = "DonutShopComplete";
@@ -119,6 +122,26 @@ public static class PrefKeys
         get => Prefs.GetInt(HapticStatusKey, OnByDefault);
         set => Prefs.SetInt(HapticStatusKey, value);
     }
+
+    /// <summary>The skin chosen in the skin shop.</summary>
+    public static int Selected
+    {
+        get => Prefs.GetInt(SelectedKey, 0);
+        set => Prefs.SetInt(SelectedKey, value);
+    }
+
+    /// <summary>The skin the shopkeeper wears.</summary>
+    public static int Skin
+    {
+        get => Prefs.GetInt(SkinKey, 0);
+        set => Prefs.SetInt(SkinKey, value);
+    }
+
+    /// <summary>A bought skin is the key named by its number, holding "Purchased".</summary>
+    public static bool IsSkinOwned(string skinNumber) => Prefs.HasKey(skinNumber);
+
+    public static void SetSkinPurchased(int skinNumber) =>
+        Prefs.SetString(skinNumber.ToString(CultureInfo.InvariantCulture), SkinPurchased);
 
     public static string CandyShopComplete
     {

@@ -62,6 +62,12 @@ public sealed class GameHost
     /// <summary>Save keys already warned about for a value outside their range: one warning per key and run.</summary>
     internal HashSet<string> WarnedPreferenceKeys { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The player's settings of this machine (the desktop loads and saves them).</summary>
+    public PlayerSettings Settings { get; } = new();
+
+    /// <summary>The player asked to leave the game (the pause menu's quit); the window closes after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Makes a fresh host the current one (a new run, or a test that starts clean) and returns it.</summary>
     public static GameHost Begin() => Current = new GameHost();
 }

@@ -15,7 +15,7 @@ public sealed class Sprite
         "star", "lock", "check", "cross", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "hand", "gear",
         "sound-on", "sound-off", "music-on", "music-off", "vibrate-on", "vibrate-off", "video", "skateboard", "timer",
         "person", "trash", "shop", "map", "speed", "capacity", "bag", "heart", "joystick-base", "joystick-knob",
-        "toggle-on", "toggle-off",
+        "toggle-on", "toggle-off", "switch-on", "switch-off", "pause", "shirt",
     ];
 
     private Sprite(string name) => Name = name;

@@ -19,65 +19,142 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "sugarlane-e2e-" + Guid.NewGuid().ToString("N"));
     private Process? _xvfb;
     private Process? _game;
+    private string? _display;
+    private readonly System.Text.StringBuilder _stderr = new();
 
     public DesktopWindowEndToEndTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
     public void Pressing_an_overlay_button_runs_the_method_it_is_bound_to()
     {
-        if (Which("xdotool") is null || (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Which("Xvfb") is null))
+        var window = Launch("--scene", "Showcase", "--data-dir", _dataDir, "--seconds", "60");
+        if (window is null)
         {
-            _output.WriteLine("Not run: this check needs Xvfb and xdotool (apt-get install xvfb xdotool).");
             return;
         }
-
-        var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb();
-        var program = Path.Combine(AppContext.BaseDirectory, "sugarlane.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { program, "--scene", "Showcase", "--data-dir", _dataDir, "--seconds", "60" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        _game = Process.Start(start)!;
-        var stderr = new System.Text.StringBuilder();
-        _game.ErrorDataReceived += (_, e) => stderr.AppendLine(e.Data);
-        _game.OutputDataReceived += (_, _) => { };
-        _game.BeginErrorReadLine();
-        _game.BeginOutputReadLine();
-
-        var window = WaitFor(TimeSpan.FromSeconds(30), () =>
-        {
-            if (_game.HasExited)
-            {
-                return "exited";
-            }
-
-            var found = Run("xdotool", display, "search", "--name", "Sugar Lane").Trim();
-            return found.Length > 0 ? found.Split('\n')[0] : null;
-        });
-
-        if (window == "exited" && stderr.ToString().Contains("not built yet", StringComparison.Ordinal))
-        {
-            _output.WriteLine("Not run: the command line does not open the window yet.");
-            return;
-        }
-
-        Assert.True(window is not null && window != "exited", $"no window appeared; the program said: {stderr}");
 
         // Let the scene settle, then click as quickly as a touchpad tap: press and release are sent
         // together, so both arrive between two frames and the button never shows held.
         Thread.Sleep(1500);
-        Run("xdotool", display, "mousemove", "--window", window!, ButtonX.ToString(), ButtonY.ToString());
-        Thread.Sleep(300);
-        Run("xdotool", display, "click", "1");
+        QuickClick(window, ButtonX, ButtonY);
 
         var log = Path.Combine(_dataDir, "sugarlane.log");
         var pressed = WaitFor(TimeSpan.FromSeconds(15), () =>
             File.Exists(log) && ReadShared(log).Contains("Showcase button pressed: Celebrate", StringComparison.Ordinal) ? "yes" : null);
-        Assert.True(pressed is not null, $"the button's method did not run; log:\n{(File.Exists(log) ? ReadShared(log) : "(none)")}\nstderr:\n{stderr}");
+        Assert.True(pressed is not null, $"the button's method did not run; log:\n{(File.Exists(log) ? ReadShared(log) : "(none)")}\nstderr:\n{_stderr}");
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_menu_a_quick_click_switches_the_music_off_and_the_window_comes_back_as_it_was_left()
+    {
+        string[] shop = ["--scene", "CandyShop-Gameplay", "--data-dir", _dataDir, "--frames", "100000"];
+        var window = Launch([.. shop, "--reset-save"]);
+        if (window is null)
+        {
+            return;
+        }
+
+        Thread.Sleep(2500);
+        QuickClick(window, 640, 600); // a first click takes the start screen away, as PLAY does
+        Thread.Sleep(500);
+        Run("xdotool", _display!, "key", "--window", window, "Escape");
+        Thread.Sleep(500);
+        QuickClick(window, 640, 330); // the pause menu's Settings
+        Thread.Sleep(500);
+        QuickClick(window, 805, 148); // the music switch
+        Thread.Sleep(500);
+        Run("xdotool", _display!, "key", "--window", window, "Escape");
+        Run("xdotool", _display!, "windowsize", window, "1000", "600");
+        Thread.Sleep(1000);
+
+        // The pause menu's Quit, where the interface puts it in a 1000×600 window.
+        var scale = MathF.Sqrt(1000f / 1280f * (600f / 720f));
+        QuickClick(window, 500, (int)((((600f / scale / 2f) + 20f - 260f + 370f + 41f) * scale) + 0.5f));
+        Assert.True(_game!.WaitForExit(15_000), "Quit did not close the window");
+
+        Assert.Contains("MusicStatus = 0 (int)", Program("prefs", "MusicStatus", "--data-dir", _dataDir));
+        Assert.Contains("\"Width\": 1000", File.ReadAllText(Path.Combine(_dataDir, "settings.json")));
+
+        Stop(_game);
+        window = Launch(shop);
+        Assert.NotNull(window);
+        Thread.Sleep(1500);
+        Assert.Contains("Geometry: 1000x600", Run("xdotool", _display!, "getwindowgeometry", window!));
+    }
+
+    /// <summary>Starts the program in a window on a virtual display; null (and why, in the output) where it cannot.</summary>
+    private string? Launch(params string[] args)
+    {
+        if (Which("xdotool") is null || (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Which("Xvfb") is null))
+        {
+            _output.WriteLine("Not run: this check needs Xvfb and xdotool (apt-get install xvfb xdotool).");
+            return null;
+        }
+
+        _display ??= Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sugarlane.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = _display;
+        _game = Process.Start(start)!;
+        _stderr.Clear();
+        _game.ErrorDataReceived += (_, e) => _stderr.AppendLine(e.Data);
+        _game.OutputDataReceived += (_, _) => { };
+        _game.BeginErrorReadLine();
+        _game.BeginOutputReadLine();
+
+        var game = _game;
+        var window = WaitFor(TimeSpan.FromSeconds(30), () =>
+        {
+            if (game.HasExited)
+            {
+                return "exited";
+            }
+
+            var found = Run("xdotool", _display, "search", "--name", "Sugar Lane").Trim();
+            return found.Length > 0 ? found.Split('\n')[0] : null;
+        });
+
+        if (window == "exited" && _stderr.ToString().Contains("not built yet", StringComparison.Ordinal))
+        {
+            _output.WriteLine("Not run: the command line does not open the window yet.");
+            return null;
+        }
+
+        Assert.True(window is not null && window != "exited", $"no window appeared; the program said: {_stderr}");
+        return window;
+    }
+
+    /// <summary>Press and release sent together, as quick as a touchpad tap: both arrive between two frames.</summary>
+    private void QuickClick(string window, int x, int y)
+    {
+        Run("xdotool", _display!, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+        Run("xdotool", _display!, "click", "1");
+    }
+
+    private static string Program(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sugarlane.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10_000);
+        return text;
     }
 
     public void Dispose()

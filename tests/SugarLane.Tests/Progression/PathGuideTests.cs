@@ -111,8 +111,11 @@ public sealed class PathGuideTests : IDisposable
         Assert.Empty(Line(guide));
     }
 
-    [Fact]
-    public void Pressing_S_clears_the_line_and_A_draws_it()
+    [Theory]
+    [InlineData(Key.LeftShift, true)]
+    [InlineData(Key.RightShift, true)]
+    [InlineData(Key.None, false)]
+    public void Shift_S_clears_the_line_and_Shift_A_draws_it_while_the_plain_letters_only_walk(Key modifier, bool reacts)
     {
         var guide = Guide(new Vector3(0f, 1.7f, 0f));
         var keys = new GameObject("PathKeys").AddComponent<DrawAndStopInputs>();
@@ -120,12 +123,21 @@ public sealed class PathGuideTests : IDisposable
         _shop.Run(0.2f);
         Assert.NotEmpty(Line(guide));
 
+        if (modifier != Key.None)
+        {
+            _shop.Input.Hold(modifier);
+        }
+
         _shop.Input.Hold(Key.S);
         _shop.Run(ShopkeeperScene.Frame);
         _shop.Input.Release(Key.S);
         _shop.Run(0.5f);
-        Assert.Empty(Line(guide));
-        Assert.True(guide.stopped);
+        Assert.Equal(reacts, Line(guide).Length == 0);
+        Assert.Equal(reacts, guide.stopped);
+        if (!reacts)
+        {
+            return;
+        }
 
         _shop.Input.Hold(Key.A);
         _shop.Run(ShopkeeperScene.Frame);

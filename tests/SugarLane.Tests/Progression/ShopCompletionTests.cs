@@ -104,7 +104,7 @@ public sealed class ShopCompletionTests : IDisposable
         }
         else
         {
-            ((ShopManager)manager).ShopComplete();
+            ((ShopCompletionManager)manager).ShopComplete();
         }
     }
 
@@ -116,7 +116,7 @@ public sealed class ShopCompletionTests : IDisposable
         }
         else
         {
-            ((ShopManager)manager).CompleteOkBtn();
+            ((ShopCompletionManager)manager).CompleteOkBtn();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Hosting;
 
 namespace SugarLane.Platform.Presentation.UI;
 
@@ -44,7 +45,7 @@ public sealed class UICanvas : Behaviour
     public void Layout(Vector2 screenSize)
     {
         ScreenSize = screenSize;
-        ScaleFactor = ScaleFor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = ScaleFor(screenSize, ReferenceResolution, MatchWidthOrHeight) * GameHost.Current.Settings.UiScale;
         _order.Clear();
         var root = new UILayoutFrame(new Vector2(0f, 0f), screenSize / ScaleFactor, new Vector2(ScaleFactor), Vector2.Zero);
         var own = GetComponent<UIRect>();

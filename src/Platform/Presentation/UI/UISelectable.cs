@@ -11,6 +11,9 @@ public abstract class UISelectable : Behaviour
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Chosen by the keyboard or a gamepad in the open menu (drawn with a ring, so focus never rests on colour alone).</summary>
+    public bool IsFocused { get; set; }
+
     /// <summary>Called when a press begins on this control.</summary>
     internal virtual void HandlePointerDown(UIEventSystem events, System.Numerics.Vector2 pointer)
     {
@@ -30,5 +33,6 @@ public abstract class UISelectable : Behaviour
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

@@ -8,7 +8,7 @@ namespace SugarLane.Game.Progression;
 /// not complete, keeps that time across visits, and completes the shop once: a saved flag, a cash bonus and the
 /// panel that announces the next shop. Each shop's manager names its own flag, bonus and panel.
 /// </summary>
-public abstract class ShopManager : Behaviour
+public abstract class ShopCompletionManager : Behaviour
 {
     public CoinsManager? _coinsManager;
 
