@@ -14,55 +14,35 @@ namespace SugarLane.Desktop.Bench;
 /// </summary>
 public sealed class CandyShopBenchmark : IBenchmark
 {
-    private const string Shop = "CandyShop-Gameplay";
+    private const string Shop = BenchShop.Scene;
 
     public string Name => "candy-shop";
 
     public void Run(BenchReport report)
     {
-        var root = ContentFolder.Locate();
-        if (root is null)
+        using var world = BenchShop.Open(report, Name, openedPoints: 8);
+        if (world is null)
         {
-            report.Add(Name, "skipped: no content folder found", 0, "");
             return;
         }
 
-        var previousStore = Prefs.Store;
-        Prefs.Store = new MemoryPreferenceStore();
-        try
-        {
-            // Every buy point of the chain already bought: the whole shop is open.
-            ReturningSave.CandyShop(openedPoints: 8);
+        world.RunFrames(120);
+        var spawner = world.FindObjectOfType<CustomerSpawner>()!;
+        var have = world.FindObjectsOfType<Customer>().Length;
+        spawner.SpawnNumberOfCustomers(Math.Max(0, 45 - have));
+        world.RunSeconds(20f);
 
-            GameContentSetup.Register();
-            var world = new ContentLibrary(root).CreateWorld();
-            world.LoadSceneNow(Shop);
+        // Quiet: customers walk to the shelves and wait there; nobody restocks or serves.
+        var customers = world.FindObjectsOfType<Customer>().Length;
+        var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
+        report.Add(Name, $"frame, {customers} customers waiting", micros, "us", "< 1,000 us");
+        report.Add(Name, "allocated per waiting frame", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 600), "B", "0 B");
 
-            world.RunFrames(120);
-            var spawner = world.FindObjectOfType<CustomerSpawner>()!;
-            var have = world.FindObjectsOfType<Customer>().Length;
-            spawner.SpawnNumberOfCustomers(Math.Max(0, 45 - have));
-            world.RunSeconds(20f);
-
-            // Quiet: customers walk to the shelves and wait there; nobody restocks or serves.
-            var customers = world.FindObjectsOfType<Customer>().Length;
-            var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
-            report.Add(Name, $"frame, {customers} customers waiting", micros, "us", "< 1,000 us");
-            report.Add(Name, "allocated per waiting frame", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 600), "B", "0 B");
-
-            // Busy: the bot stocks and serves, so customers queue, pay, leave and are replaced. Spawning customers,
-            // bills and boxes allocates per event, so this figure is an average over those events.
-            var bot = new GameObject("Bot").AddComponent<ShopBot>();
-            bot.reportProgress = false;
-            world.InputProvider = bot.Controls;
-            world.RunSeconds(60f);
-            micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
-            report.Add(Name, "frame, bot playing, customers buying", micros, "us", "< 1,000 us");
-            report.Add(Name, "allocated per busy frame (sales, spawns)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-        }
+        // Busy: the bot stocks and serves, so customers queue, pay, leave and are replaced. Spawning customers,
+        // bills and boxes allocates per event, so this figure is an average over those events.
+        BenchShop.LetTheBotPlay(world);
+        micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
+        report.Add(Name, "frame, bot playing, customers buying", micros, "us", "< 1,000 us");
+        report.Add(Name, "allocated per busy frame (sales, spawns)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
     }
 }

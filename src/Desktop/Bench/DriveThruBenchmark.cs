@@ -15,55 +15,38 @@ namespace SugarLane.Desktop.Bench;
 /// </summary>
 public sealed class DriveThruBenchmark : IBenchmark
 {
-    private const string Shop = "CandyShop-Gameplay";
+    private const string Shop = BenchShop.Scene;
 
     public string Name => "drive-thru";
 
     public void Run(BenchReport report)
     {
-        var root = ContentFolder.Locate();
-        if (root is null)
+        using var world = BenchShop.Open(report, Name, openedPoints: 9, () =>
         {
-            report.Add(Name, "skipped: no content folder found", 0, "");
-            return;
-        }
-
-        var previousStore = Prefs.Store;
-        Prefs.Store = new MemoryPreferenceStore();
-        try
-        {
-            ReturningSave.CandyShop(openedPoints: 9);
-
             for (var n = 1; n <= 3; n++)
             {
                 Prefs.SetString($"CandyParking{n}Unlocked", "True");
             }
-
-            GameContentSetup.Register();
-            var world = new ContentLibrary(root).CreateWorld();
-            world.LoadSceneNow(Shop);
-            world.RunSeconds(15f);
-
-            // Waiting: every car parked with its occupant at the window; nobody hands anything over.
-            var parked = world.FindObjectsOfType<AICar>().Count(c => c.vehicleIsParked);
-            var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
-            report.Add(Name, $"frame, {parked} cars parked and waiting", micros, "us", "< 1,000 us");
-            report.Add(Name, "allocated per waiting frame", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 600), "B", "0 B");
-
-            // Busy: the employee and the bot serve the cars, which pay, drive off and are replaced.
-            PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
-            world.FindObjectOfType<ParkingManager>()!.SpawnDeliveryGuy();
-            var bot = new GameObject("Bot").AddComponent<ShopBot>();
-            bot.reportProgress = false;
-            world.InputProvider = bot.Controls;
-            world.RunSeconds(60f);
-            micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
-            report.Add(Name, "frame, cars served, paying and replaced", micros, "us", "< 1,000 us");
-            report.Add(Name, "allocated per busy frame (cars, bills, sales)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
-        }
-        finally
+        });
+        if (world is null)
         {
-            Prefs.Store = previousStore;
+            return;
         }
+
+        world.RunSeconds(15f);
+
+        // Waiting: every car parked with its occupant at the window; nobody hands anything over.
+        var parked = world.FindObjectsOfType<AICar>().Count(c => c.vehicleIsParked);
+        var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
+        report.Add(Name, $"frame, {parked} cars parked and waiting", micros, "us", "< 1,000 us");
+        report.Add(Name, "allocated per waiting frame", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 600), "B", "0 B");
+
+        // Busy: the employee and the bot serve the cars, which pay, drive off and are replaced.
+        PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
+        world.FindObjectOfType<ParkingManager>()!.SpawnDeliveryGuy();
+        BenchShop.LetTheBotPlay(world);
+        micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
+        report.Add(Name, "frame, cars served, paying and replaced", micros, "us", "< 1,000 us");
+        report.Add(Name, "allocated per busy frame (cars, bills, sales)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
     }
 }

@@ -11,44 +11,30 @@ namespace SugarLane.Desktop.Bench;
 /// </summary>
 public sealed class HelperShopBenchmark : IBenchmark
 {
-    private const string Shop = "CandyShop-Gameplay";
+    private const string Shop = BenchShop.Scene;
 
     public string Name => "helper-shop";
 
     public void Run(BenchReport report)
     {
-        var root = ContentFolder.Locate();
-        if (root is null)
+        using var world = BenchShop.Open(report, Name, openedPoints: 5, () =>
         {
-            report.Add(Name, "skipped: no content folder found", 0, "");
+            Prefs.SetString("CandyHire1Helper", string.Empty);
+            PrefKeys.SetNumberOfHelpers(BenchShop.Scene, 4);
+        });
+        if (world is null)
+        {
             return;
         }
 
-        var previousStore = Prefs.Store;
-        Prefs.Store = new MemoryPreferenceStore();
-        try
-        {
-            ReturningSave.CandyShop(openedPoints: 5);
+        world.RunFrames(2);
+        var desk = world.Find("Shop/CashDesk 1")!;
+        world.Find("Shopkeeper")!.Transform.Position = desk.Transform.Find("ServeSpot")!.Position;
+        world.RunSeconds(60f);
 
-            Prefs.SetString("CandyHire1Helper", string.Empty);
-            PrefKeys.SetNumberOfHelpers(Shop, 4);
-
-            GameContentSetup.Register();
-            var world = new ContentLibrary(root).CreateWorld();
-            world.LoadSceneNow(Shop);
-            world.RunFrames(2);
-            var desk = world.Find("Shop/CashDesk 1")!;
-            world.Find("Shopkeeper")!.Transform.Position = desk.Transform.Find("ServeSpot")!.Position;
-            world.RunSeconds(60f);
-
-            // Units refill their slots and bills land on the pile as sales happen, so this is an average over those events.
-            var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
-            report.Add(Name, "frame, 4 helpers restocking, desk serving", micros, "us", "< 1,000 us");
-            report.Add(Name, "allocated per frame (refills, sales)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
-        }
-        finally
-        {
-            Prefs.Store = previousStore;
-        }
+        // Units refill their slots and bills land on the pile as sales happen, so this is an average over those events.
+        var micros = Measure.MedianMicroseconds(() => world.Tick(1f / 60f), samples: 1200, warmup: 120);
+        report.Add(Name, "frame, 4 helpers restocking, desk serving", micros, "us", "< 1,000 us");
+        report.Add(Name, "allocated per frame (refills, sales)", Measure.BytesPerCall(() => world.Tick(1f / 60f), runs: 1800), "B");
     }
 }

@@ -1,0 +1,43 @@
+using SugarLane.Game;
+using SugarLane.Game.Bot;
+using SugarLane.Game.State;
+using SugarLane.Platform.Content;
+using SugarLane.Platform.Core;
+
+namespace SugarLane.Desktop.Bench;
+
+/// <summary>The shipped candy shop for a benchmark, on a fresh run of its own so no earlier benchmark's state leaks in.</summary>
+internal static class BenchShop
+{
+    public const string Scene = "CandyShop-Gameplay";
+
+    /// <summary>
+    /// Loads the candy shop for a returning player who opened its first <paramref name="openedPoints"/> buy points;
+    /// <paramref name="save"/> adds the benchmark's own keys first. Null, with a "skipped" line, without content.
+    /// </summary>
+    public static World? Open(BenchReport report, string benchmark, int openedPoints, Action? save = null)
+    {
+        if (ContentFolder.Locate() is not { } root)
+        {
+            report.Add(benchmark, "skipped: no content folder found", 0, "");
+            return null;
+        }
+
+        GameRun.Begin();
+        ReturningSave.CandyShop(openedPoints);
+        save?.Invoke();
+        GameContentSetup.Register();
+        var world = new ContentLibrary(root).CreateWorld();
+        world.LoadSceneNow(Scene);
+        return world;
+    }
+
+    /// <summary>Hands the shop to the bot, which plays a minute of it before the measuring starts.</summary>
+    public static void LetTheBotPlay(World world)
+    {
+        var bot = new GameObject("Bot").AddComponent<ShopBot>();
+        bot.reportProgress = false;
+        world.InputProvider = bot.Controls;
+        world.RunSeconds(60f);
+    }
+}
