@@ -1,5 +1,4 @@
 using SugarLane.Desktop.Hosting;
-using SugarLane.Desktop.Window;
 using SugarLane.Game;
 using SugarLane.Game.DriveThru;
 using SugarLane.Game.Progression;
@@ -45,16 +44,10 @@ public sealed class BotTownTests
         world.RethrowExceptions = true;
         world.MakeCurrent();
         var ads = bed.AddAdsManager();
-        var unattended = new UnattendedServices(() => bed.Services);
+        bed.Unattended(world);
         var bot = BotDriver.Attach(world);
         bot.reportProgress = false;
-        void Frame()
-        {
-            bed.Services.Tick(ServiceBed.Frame);
-            world.Tick(ServiceBed.Frame);
-            bed.Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
-            unattended.Step();
-        }
+        void Frame() => bed.PlayFrame(world);
 
         Frame();
         ads.InitializeMobileAds();

@@ -41,16 +41,13 @@ public sealed class UnattendedServicesTests : IDisposable
     public void A_run_through_the_games_consent_step_goes_on_past_the_form_and_the_first_ad(string region, int forms, int adsClosed)
     {
         using var bed = new ServiceBed(s => s.Consent.Region = region, dataFolder: _folder.Path);
-        var unattended = new UnattendedServices(() => bed.Services);
+        var unattended = bed.Unattended(bed.World);
         bed.AddAdsManager().GameObject.AddComponent<Consent_Form>();
 
         // Long enough for the consent step (1 s), the app-open ad it leads to (6 s later) and that ad's countdown.
         for (var frame = 0; frame < 12 * 60; frame++)
         {
-            bed.Services.Tick(ServiceBed.Frame);
-            bed.World.RunFrames(1, ServiceBed.Frame);
-            bed.Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
-            unattended.Step();
+            bed.PlayFrame(bed.World);
         }
 
         Assert.Equal(forms, bed.Services.Consent.FormsShown);

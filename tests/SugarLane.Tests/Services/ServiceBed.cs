@@ -1,3 +1,4 @@
+using SugarLane.Desktop.Window;
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Platform.Content;
@@ -43,6 +44,24 @@ internal sealed class ServiceBed : IDisposable
     public LocalAdNetwork Ads => Services.Ads;
 
     public CapturingLogSink Lines { get; } = new();
+
+    /// <summary>
+    /// Nobody at the screen, as in a bot run: <paramref name="world"/>'s frame gets the stand-in that dismisses the
+    /// consent form and closes played-out ads.
+    /// </summary>
+    internal UnattendedServices Unattended(World world)
+    {
+        var unattended = new UnattendedServices(() => Services);
+        world.AddFrameStep(unattended);
+        return unattended;
+    }
+
+    /// <summary>One frame of <paramref name="world"/> (its frame advances the services too), then the services' callbacks.</summary>
+    public void PlayFrame(World world)
+    {
+        world.Tick(Frame);
+        Services.WaitForCallbacks(TimeSpan.FromSeconds(5));
+    }
 
     /// <summary>Waits for the services' thread, then runs frames until nothing handed to the main loop is left.</summary>
     public void Settle()
