@@ -23,22 +23,6 @@ public sealed class BotHiresDriveThruHelperTests
     [Fact]
     public void With_the_ad_network_running_the_bot_watches_four_videos_and_the_employee_comes()
     {
-        try
-        {
-            Play();
-        }
-        finally
-        {
-            // The scene is never unloaded here, so its drive-thru would keep listening.
-            ParkingManager.a_OnSpawnVehicle = null;
-            ParkingManager.a_OnPayMoney = null;
-            ParkingManager.a_OnSpawnDeliveryGuy = null;
-            ParkingManager.a_OnShowAdIfNeeded = null;
-        }
-    }
-
-    private static void Play()
-    {
         using var bed = new ServiceBed(s =>
         {
             s.Ads.RewardedSeconds = 5;
@@ -48,7 +32,8 @@ public sealed class BotHiresDriveThruHelperTests
 
         Rng.Seed(4);
         GameContentSetup.Register();
-        var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
+        // Disposed at the end, so no handler of this shop outlives the test.
+        using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;
         world.MakeCurrent();
         var ads = bed.AddAdsManager();

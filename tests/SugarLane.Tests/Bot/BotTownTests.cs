@@ -21,26 +21,11 @@ public sealed class BotTownTests
     [Fact]
     public void From_a_fresh_save_the_bot_finishes_the_candy_shop_drives_through_town_and_opens_the_chocolate_shop()
     {
-        try
-        {
-            Play();
-        }
-        finally
-        {
-            // A scene that stays loaded at the end keeps its drive-thru listening.
-            ParkingManager.a_OnSpawnVehicle = null;
-            ParkingManager.a_OnPayMoney = null;
-            ParkingManager.a_OnSpawnDeliveryGuy = null;
-            ParkingManager.a_OnShowAdIfNeeded = null;
-        }
-    }
-
-    private static void Play()
-    {
         using var bed = new ServiceBed(s => s.Ads.RewardedSeconds = 5);
         Rng.Seed(20261223);
         GameContentSetup.Register();
-        var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
+        // Disposed at the end, so no handler of this shop outlives the test.
+        using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;
         world.MakeCurrent();
         var ads = bed.AddAdsManager();
