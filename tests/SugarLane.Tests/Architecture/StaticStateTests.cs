@@ -4,6 +4,7 @@ using SugarLane.Game;
 using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
+using SugarLane.Tests.Services;
 
 namespace SugarLane.Tests.Architecture;
 
@@ -17,6 +18,7 @@ public sealed class StaticStateTests
     public void Every_static_event_of_the_game_is_empty_once_the_world_is_disposed()
     {
         GameRun.Begin();
+        TestServices.InstallLocal();
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;

@@ -3,6 +3,7 @@ using SugarLane.Game;
 using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Storage;
+using SugarLane.Tests.Services;
 
 namespace SugarLane.Tests.Bot;
 
@@ -13,6 +14,7 @@ public sealed class BotMenuVisitTests
     public void After_a_minute_the_bot_opens_the_settings_from_the_pause_menu_and_goes_back_to_playing()
     {
         GameRun.Begin();
+        TestServices.InstallLocal();
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;

@@ -9,6 +9,7 @@ using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
+using SugarLane.Tests.Services;
 
 namespace SugarLane.Tests.Bot;
 
@@ -31,6 +32,7 @@ public sealed class BotPlayTests
     {
         // A fresh run: no handler or static of an earlier test's world hears this shop.
         GameRun.Begin();
+        TestServices.InstallLocal();
         Prefs.Store = new MemoryPreferenceStore();
         Rng.Seed(20261223);
         GameContentSetup.Register();
@@ -157,6 +159,7 @@ public sealed class BotPlayTests
     public void A_mouse_only_player_clicks_play_and_drags_through_the_whole_tutorial_within_six_minutes()
     {
         GameRun.Begin();
+        TestServices.InstallLocal();
         Prefs.Store = new MemoryPreferenceStore();
         Rng.Seed(20261224);
         GameContentSetup.Register();

@@ -6,6 +6,7 @@ using SugarLane.Game.State;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Storage;
+using SugarLane.Tests.Services;
 
 namespace SugarLane.Tests.Bot;
 
@@ -22,6 +23,7 @@ public sealed class BotSeatingTests
     public void The_bot_opens_the_tasting_corner_customers_sit_and_their_trash_is_cleared_with_nobody_waiting_a_minute_for_a_seat()
     {
         GameRun.Begin();
+        TestServices.InstallLocal();
         Prefs.Store = new MemoryPreferenceStore();
         Rng.Seed(20261224);
         GameContentSetup.Register();

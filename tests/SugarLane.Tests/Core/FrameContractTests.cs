@@ -6,6 +6,7 @@ using SugarLane.Platform.Input;
 using SugarLane.Platform.Navigation;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Rendering;
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 using SugarLane.Platform.Tweens;
 using static SugarLane.Tests.Navigation.NavScene;
@@ -20,11 +21,11 @@ public sealed class FrameContractTests
 {
     private static readonly string[] SteadyFrame =
     [
-        "input", "fixed", "update", "posted", "delayed", "routine", "agent walked", "tween", "late", "services",
+        "input", "fixed", "update", "posted", "delayed", "routine", "agent walked", "tween", "late", "services' real time", "services",
         "destroyed", "render", "present",
     ];
 
-    private sealed class Journal : IInputProvider, IFrameStep, IWorldRenderer
+    private sealed class Journal : IInputProvider, IFrameStep, IWorldRenderer, IServiceRuntime
     {
         public List<string> Lines { get; } = [];
 
@@ -33,6 +34,8 @@ public sealed class FrameContractTests
         public void Poll(InputState state) => Lines.Add("input");
 
         public void Step(in FrameTime time) => Lines.Add("services");
+
+        public void Advance(float unscaledDeltaTime) => Lines.Add("services' real time");
 
         public void Render(World world)
         {
@@ -120,6 +123,8 @@ public sealed class FrameContractTests
     public void A_frame_runs_its_phases_in_the_documented_order()
     {
         var journal = new Journal();
+        GameHost.Begin();
+        PlatformServices.Install(GameHost.Current.Services with { Runtime = journal });
         var world = new World { RethrowExceptions = true, InputProvider = journal, Renderer = journal };
         world.AddFrameStep(journal);
         Floor(20f, 20f);

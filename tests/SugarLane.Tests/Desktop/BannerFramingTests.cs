@@ -1,6 +1,7 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Services;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Services;

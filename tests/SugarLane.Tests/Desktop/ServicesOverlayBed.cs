@@ -1,6 +1,7 @@
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Services;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Input;
@@ -31,7 +32,7 @@ internal sealed class ServicesOverlayBed : IDisposable
         settings.Ads.FailureRate = 0;
         settings.Consent.LatencySeconds = 0;
         configure?.Invoke(settings);
-        Services = new LocalServices(settings, dataFolder);
+        Services = new LocalServiceSet(settings, dataFolder);
 
         World = new World { RethrowExceptions = true };
         Input = new ScriptedInput();
@@ -54,7 +55,7 @@ internal sealed class ServicesOverlayBed : IDisposable
 
     public double Now { get; set; }
 
-    public LocalServices Services { get; }
+    public LocalServiceSet Services { get; }
 
     public World World { get; }
 

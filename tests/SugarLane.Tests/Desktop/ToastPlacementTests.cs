@@ -2,6 +2,7 @@ using System.Numerics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Services;
 using SugarLane.Game;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;

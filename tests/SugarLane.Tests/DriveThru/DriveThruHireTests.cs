@@ -1,6 +1,7 @@
 using SugarLane.Game.DriveThru;
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;

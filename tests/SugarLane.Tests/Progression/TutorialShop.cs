@@ -4,13 +4,14 @@ using SugarLane.Game.Progression;
 using SugarLane.Game.Rewards;
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.Audio;
 using SugarLane.Platform.Presentation.UI;
-using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
+using SugarLane.Tests.Services;
 
 namespace SugarLane.Tests.Progression;
 
@@ -25,15 +26,14 @@ internal sealed class TutorialShop : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly LocalServices _services;
+    private readonly LocalServiceSet _services;
     private int _eventsBefore;
 
     public TutorialShop()
     {
         GameRun.Begin();
         Prefs.Store = new MemoryPreferenceStore();
-        _services = new LocalServices(new ServiceSettings());
-        PlatformServices.Install(_services);
+        _services = TestServices.InstallLocal();
         _services.Analytics.SetAnalyticsCollectionEnabled(true);
         CustomAnalytics.IsAnalyticsOkToUse = true;
         World = Build();

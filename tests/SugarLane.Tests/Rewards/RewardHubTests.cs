@@ -5,6 +5,7 @@ using SugarLane.Game.Rewards;
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Presentation;

@@ -1,4 +1,5 @@
 using SugarLane.Game.Services;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Services;
 

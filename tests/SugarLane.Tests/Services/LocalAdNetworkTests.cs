@@ -1,3 +1,4 @@
+using SugarLane.LocalServices;
 using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Services;
 using SugarLane.Tests.Storage;
 

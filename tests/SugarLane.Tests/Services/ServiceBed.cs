@@ -1,11 +1,11 @@
 using SugarLane.Desktop.Window;
 using SugarLane.Game.Services;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Hosting;
-using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
 using SugarLane.Platform.Threading;
 
@@ -31,15 +31,15 @@ internal sealed class ServiceBed : IDisposable
         settings.Consent.LatencySeconds = 0;
         settings.RemoteConfig.FetchLatencySeconds = 0;
         configure?.Invoke(settings);
-        Services = new LocalServices(settings, dataFolder, time);
-        PlatformServices.Install(Services);
+        Services = new LocalServiceSet(settings, dataFolder, time);
+        Services.Install();
         World = new World(factory: copies ? new ContentObjectFactory() : null) { RethrowExceptions = true };
         Log.AddSink(Lines);
     }
 
     public World World { get; }
 
-    public LocalServices Services { get; }
+    public LocalServiceSet Services { get; }
 
     public LocalAdNetwork Ads => Services.Ads;
 

@@ -1,3 +1,4 @@
+using SugarLane.LocalServices;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Services;
 using SugarLane.Tests.Storage;
@@ -13,7 +14,7 @@ public sealed class ServiceSettingsFileTests : IDisposable
     [Fact]
     public void A_fresh_data_folder_gets_the_default_settings_written_and_an_edited_file_is_read_back()
     {
-        var first = LocalServices.Open(_folder.Path);
+        var first = LocalServiceSet.Open(_folder.Path);
         Assert.Equal(ServiceSettingsFile.Serialize(new ServiceSettings()), File.ReadAllText(_folder.File(ServiceSettings.FileName)));
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, first.Network.Reachability);
 
@@ -21,7 +22,7 @@ public sealed class ServiceSettingsFileTests : IDisposable
             // edited by hand
             { "ads": { "failureRate": 0.5, "testUnits": { "rewarded": "mine" } }, "consent": { "region": "US", "testDeviceHashedIds": ["abc"] }, "systemMemoryMB": 1099, }
             """);
-        var edited = LocalServices.Open(_folder.Path, offline: true);
+        var edited = LocalServiceSet.Open(_folder.Path, offline: true);
 
         Assert.Equal(0.5, edited.Settings.Ads.FailureRate);
         Assert.Equal("mine", edited.Ads.TestUnits.Rewarded);
@@ -40,7 +41,7 @@ public sealed class ServiceSettingsFileTests : IDisposable
         Log.AddSink(lines);
         try
         {
-            var services = LocalServices.Open(_folder.Path);
+            var services = LocalServiceSet.Open(_folder.Path);
 
             Assert.Equal(new AdSettings().FailureRate, services.Settings.Ads.FailureRate);
             Assert.Equal("{ not json", File.ReadAllText(_folder.File(ServiceSettings.FileName)));

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Services;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// Analytics written to this machine: each event is appended to the event file in the data folder as

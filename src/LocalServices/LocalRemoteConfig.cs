@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Services;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// Remote configuration whose "server" is a JSON object in the data folder (key to value), which a

@@ -1,18 +1,19 @@
 using SugarLane.Platform.Hosting;
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// The local implementation of every outside service, sharing one settings object, one reachability
 /// switch and one background thread. The program creates it with the data folder and installs it in
-/// <see cref="PlatformServices"/>; tests create one without a folder.
+/// <see cref="PlatformServices"/> (<see cref="Install"/>); tests create one without a folder.
 /// </summary>
-public sealed class LocalServices
+public sealed class LocalServiceSet : IServiceRuntime
 {
     /// <param name="mainThread">Where callbacks that touch the game are handed to the main loop; the current host's
     /// queue when not given.</param>
-    public LocalServices(ServiceSettings settings, string? dataFolder = null, TimeProvider? time = null, MainThreadQueue? mainThread = null)
+    public LocalServiceSet(ServiceSettings settings, string? dataFolder = null, TimeProvider? time = null, MainThreadQueue? mainThread = null)
     {
         Settings = settings;
         MainThread = mainThread ?? GameHost.Current.MainThread;
@@ -50,7 +51,7 @@ public sealed class LocalServices
 
     /// <summary>The services of a data folder: its settings file (created with the defaults when missing),
     /// its event log, "server" file and remembered consent. <paramref name="offline"/> is the --offline flag.</summary>
-    public static LocalServices Open(string dataFolder, bool offline = false, TimeProvider? time = null, MainThreadQueue? mainThread = null)
+    public static LocalServiceSet Open(string dataFolder, bool offline = false, TimeProvider? time = null, MainThreadQueue? mainThread = null)
     {
         Directory.CreateDirectory(dataFolder);
         var settings = ServiceSettingsFile.Load(dataFolder);
@@ -59,11 +60,30 @@ public sealed class LocalServices
             settings.Online = false;
         }
 
-        return new LocalServices(settings, dataFolder, time, mainThread);
+        return new LocalServiceSet(settings, dataFolder, time, mainThread);
+    }
+
+    /// <summary>The local services of the current run, when those are what is installed (the backend draws their
+    /// ad and consent state).</summary>
+    public static LocalServiceSet? Installed => PlatformServices.Runtime as LocalServiceSet;
+
+    /// <summary>Makes these the current run's outside services; returns them.</summary>
+    public LocalServiceSet Install()
+    {
+        PlatformServices.Install(new ServiceSet(
+            Ads,
+            Analytics,
+            RemoteConfig,
+            Consent,
+            Network,
+            Device,
+            new AppServiceIds(Settings.Ads.LiveUnits, [.. Settings.Consent.TestDeviceHashedIds]),
+            this));
+        return this;
     }
 
     /// <summary>Once a frame, with the frame's real time: runs the countdown of the ad on show.</summary>
-    public void Tick(float unscaledDeltaTime) => Ads.Advance(unscaledDeltaTime);
+    public void Advance(float unscaledDeltaTime) => Ads.Advance(unscaledDeltaTime);
 
     /// <summary>Waits for every callback in flight, and those they start, to finish; false on timeout.</summary>
     public bool WaitForCallbacks(TimeSpan timeout) => Work.WaitIdle(timeout);

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 /// <summary>Reachability as a switch: the settings and --offline set it at start, a test or a debug key may flip it.</summary>
 public sealed class LocalNetworkStatus(bool online = true) : INetworkStatus

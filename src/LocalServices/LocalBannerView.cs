@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 internal sealed class LocalBannerView(LocalAdNetwork network, string unitId, AdSize size, AdPosition position) : IBannerView
 {

@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 public enum ConsentChoice
 {

@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>One line of the event log.</summary>
 public sealed record AnalyticsEvent(DateTimeOffset Time, string Type, string Name)

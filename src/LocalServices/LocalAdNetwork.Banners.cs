@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 /// <summary>Banner views: created on the main loop, loaded on the background thread, drawn by the backend.</summary>
 public sealed partial class LocalAdNetwork

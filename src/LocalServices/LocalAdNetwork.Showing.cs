@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 /// <summary>The full-screen ad on show: what the backend draws and the controls it offers.</summary>
 public sealed partial class LocalAdNetwork

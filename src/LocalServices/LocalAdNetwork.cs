@@ -1,6 +1,7 @@
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// An ad network that runs on this machine. Loads answer after the configured latency on the services'

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SugarLane.Platform.Diagnostics;
+using SugarLane.Platform.Services;
 using SugarLane.Platform.Threading;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// Consent management on this machine. The configured region decides whether consent is needed

@@ -1,4 +1,4 @@
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// The consent form as the backend draws it: a text and Accept / Decline controls (closing it without

@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 /// <summary>What the backend draws for the full-screen ad on show: a countdown and, when allowed, a close control.</summary>
 public readonly record struct FullScreenAdState(

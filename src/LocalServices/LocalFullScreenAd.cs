@@ -1,4 +1,6 @@
-namespace SugarLane.Platform.Services;
+using SugarLane.Platform.Services;
+
+namespace SugarLane.LocalServices;
 
 /// <summary>One loaded ad of the local network, of any full-screen format.</summary>
 internal sealed class LocalFullScreenAd(LocalAdNetwork network, AdFormat format, string unitId)

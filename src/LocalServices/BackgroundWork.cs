@@ -1,6 +1,6 @@
 using SugarLane.Platform.Diagnostics;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// The local services' own thread of callbacks: posted work runs on the thread pool, one item at a time

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using SugarLane.Platform.Diagnostics;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>Reads and writes <see cref="ServiceSettings"/> as indented JSON with camelCase names.</summary>
 public static class ServiceSettingsFile

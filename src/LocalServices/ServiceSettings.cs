@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using SugarLane.Platform.Services;
 
-namespace SugarLane.Platform.Services;
+namespace SugarLane.LocalServices;
 
 /// <summary>
 /// How the local outside services behave: ad latency and fill, the consent region, the remote-config
