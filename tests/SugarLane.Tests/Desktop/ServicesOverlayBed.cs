@@ -40,14 +40,14 @@ internal sealed class ServicesOverlayBed : IDisposable
         World.InputProvider = Overlay;
         UIEventSystem.Install(World);
 
-        var canvas = UILayoutTests.Canvas(World);
-        var button = UILayoutTests.Rect(World, canvas.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(200f, 60f), "Play");
+        var canvas = UITree.Canvas(World);
+        var button = UITree.Rect(World, canvas.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(200f, 60f), "Play");
         button.GameObject.AddComponent<UIPanel>();
         GameButton = button.GameObject.AddComponent<UIButton>();
         GameButton.OnClick.AddListener(() => GameClicks++);
-        var stick = UILayoutTests.Rect(World, canvas.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Joystick");
-        UILayoutTests.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 200f), "Base").GameObject.AddComponent<UIImage>().RaycastTarget = false;
-        UILayoutTests.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(80f, 80f), "Knob").GameObject.AddComponent<UIImage>().RaycastTarget = false;
+        var stick = UITree.Rect(World, canvas.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Joystick");
+        UITree.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 200f), "Base").GameObject.AddComponent<UIImage>().RaycastTarget = false;
+        UITree.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(80f, 80f), "Knob").GameObject.AddComponent<UIImage>().RaycastTarget = false;
         Joystick = stick.GameObject.AddComponent<JoystickView>();
         Joystick.FollowPointer = true;
         World.RunFrames(1);

@@ -16,17 +16,17 @@ internal sealed class OverlayFixture
         Input = new ScriptedInput();
         World.InputProvider = Input;
         Events = UIEventSystem.Install(World);
-        var canvas = UILayoutTests.Canvas(World);
-        var rect = UILayoutTests.Rect(World, canvas.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(200f, 60f), "Play");
+        var canvas = UITree.Canvas(World);
+        var rect = UITree.Rect(World, canvas.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(200f, 60f), "Play");
         rect.GameObject.AddComponent<UIPanel>();
         Button = rect.GameObject.AddComponent<UIButton>();
         Button.OnClick.AddListener(() => Clicks++);
-        var label = UILayoutTests.Rect(World, rect.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Label");
+        var label = UITree.Rect(World, rect.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Label");
         label.GameObject.AddComponent<UIText>().Text = "Play";
 
-        var stick = UILayoutTests.Rect(World, canvas.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Joystick");
-        UILayoutTests.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 200f), "Base").GameObject.AddComponent<UIImage>().RaycastTarget = false;
-        UILayoutTests.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(80f, 80f), "Knob").GameObject.AddComponent<UIImage>().RaycastTarget = false;
+        var stick = UITree.Rect(World, canvas.Transform, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, "Joystick");
+        UITree.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 200f), "Base").GameObject.AddComponent<UIImage>().RaycastTarget = false;
+        UITree.Rect(World, stick.Transform, UIAnchor.TopLeft, Vector2.Zero, new Vector2(80f, 80f), "Knob").GameObject.AddComponent<UIImage>().RaycastTarget = false;
         Joystick = stick.GameObject.AddComponent<JoystickView>();
         Joystick.FollowPointer = true;
         World.RunFrames(1);
@@ -185,7 +185,7 @@ public sealed class UIEventSystemTests
     {
         var f = new OverlayFixture();
         var canvas = f.World.FindObjectOfType<UICanvas>()!;
-        var rect = UILayoutTests.Rect(f.World, canvas.Transform, UIAnchor.TopLeft, new Vector2(100f, 100f), new Vector2(400f, 20f));
+        var rect = UITree.Rect(f.World, canvas.Transform, UIAnchor.TopLeft, new Vector2(100f, 100f), new Vector2(400f, 20f));
         rect.GameObject.AddComponent<UIPanel>().Color = Color.Clear;
         var slider = rect.GameObject.AddComponent<UISlider>();
         slider.Interactable = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
+using static SugarLane.Tests.Presentation.UITree;
 
 namespace SugarLane.Tests.Presentation;
 
@@ -75,19 +76,6 @@ public sealed class UILayoutTests
         // The move is kept in the rect's own units, so the next layout agrees.
         canvas.Layout(new Vector2(2560f, 1440f));
         AssertRect(new ScreenRect(920f, 620f, 160f, 160f), knob.ScreenRect);
-    }
-
-    internal static UICanvas Canvas(World world) => new GameObject("Canvas").AddComponent<UICanvas>();
-
-    internal static UIRect Rect(World world, Transform parent, UIAnchor anchor, Vector2 position, Vector2 size, string name = "Rect")
-    {
-        var obj = new GameObject(name);
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        var rect = obj.AddComponent<UIRect>();
-        rect.Anchor = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
     }
 
     private static void AssertRect(ScreenRect expected, ScreenRect actual)
