@@ -13,7 +13,13 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentFixture()
     {
+        // Content binds the stand-in components here and those the tests declare, in the test assembly that runs.
         ContentTypes.Register(typeof(ContentFixture).Assembly);
+        foreach (var tests in AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name?.EndsWith(".Tests", StringComparison.Ordinal) == true))
+        {
+            ContentTypes.Register(tests);
+        }
+
         ContentProbe.Calls.Clear();
         _base = Path.Combine(Path.GetTempPath(), "sugarlane-content-" + Guid.NewGuid().ToString("N"));
         Root = Path.Combine(_base, "content");
