@@ -1,4 +1,5 @@
 using SugarLane.Desktop.Showcase;
+using SugarLane.Game;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
@@ -11,6 +12,10 @@ namespace SugarLane.Tests.Presentation;
 public sealed class PresentationContentTests
 {
     private static readonly string Root = ContentFolder.Locate()!;
+
+    // The templates hold the game's components (the conveyor's scroll, the pause menu), which content finds by name
+    // once the game's types are registered, as the program does at start-up.
+    public PresentationContentTests() => GameContentSetup.Register();
 
     public static TheoryData<string> Templates() => [.. TemplatePaths()];
 
