@@ -1,6 +1,7 @@
 using SugarLane.Game;
 using SugarLane.Game.Bot;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 
@@ -24,6 +25,7 @@ internal static class BenchShop
         }
 
         GameRun.Begin();
+        new LocalServiceSet(new ServiceSettings()).Install();
         ReturningSave.CandyShop(openedPoints);
         save?.Invoke();
         GameContentSetup.Register();

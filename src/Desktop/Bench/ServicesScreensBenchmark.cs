@@ -1,5 +1,7 @@
 using SugarLane.Desktop.Showcase;
 using SugarLane.Desktop.Window;
+using SugarLane.LocalServices;
+using SugarLane.Platform.Hosting;
 using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Bench;
@@ -16,11 +18,11 @@ internal static class ServicesScreensBenchmark
     public static void Run(BenchReport report, string content, DesktopOptions options)
     {
         var frames = options.Frames ?? 240;
-        var previous = PlatformServices.Local;
+        var previous = GameHost.Current.Services;
         try
         {
             var plain = Frames(content, options, frames);
-            PlatformServices.Install(Covering());
+            Covering().Install();
             var covered = Frames(content, options, frames);
             report.Add("window", "showcase + ad, banners, consent form frame", covered.Milliseconds, "ms", "16.7 ms (60 fps)");
             report.Add("window", "showcase bytes per frame", plain.Bytes, "B");
@@ -28,7 +30,7 @@ internal static class ServicesScreensBenchmark
         }
         finally
         {
-            PlatformServices.Install(previous ?? new LocalServices(new ServiceSettings()));
+            PlatformServices.Install(previous);
         }
     }
 
@@ -54,13 +56,13 @@ internal static class ServicesScreensBenchmark
     }
 
     /// <summary>Services with an interstitial on show (its countdown stays put: nothing advances it here), three banners and the form.</summary>
-    private static LocalServices Covering()
+    private static LocalServiceSet Covering()
     {
         var settings = new ServiceSettings();
         settings.Ads.LoadLatencySeconds = 0;
         settings.Ads.FailureRate = 0;
         settings.Consent.LatencySeconds = 0;
-        var services = new LocalServices(settings);
+        var services = new LocalServiceSet(settings);
         IInterstitialAd? interstitial = null;
         services.Ads.LoadInterstitial("sugarlane/interstitial", (ad, _) => interstitial = ad);
         services.Ads.CreateBanner("sugarlane/banner-left", AdSize.Banner, AdPosition.TopLeft).LoadAd();

@@ -3,6 +3,7 @@ using SugarLane.Desktop.Hosting;
 using SugarLane.Game;
 using SugarLane.Game.Customers;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Storage;
@@ -39,6 +40,7 @@ public sealed class SoakBenchmark : IBenchmark
             : 10.0;
         var previousHost = Platform.Hosting.GameHost.Current;
         GameRun.Begin();
+        new LocalServiceSet(new ServiceSettings()).Install();
         Prefs.Store = new MemoryPreferenceStore();
         try
         {

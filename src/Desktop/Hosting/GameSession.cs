@@ -2,10 +2,10 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using SugarLane.Desktop.Cli;
 using SugarLane.Game.State;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
-using SugarLane.Platform.Services;
 using SugarLane.Platform.Storage;
 using SugarLane.Storage;
 
@@ -67,7 +67,7 @@ internal sealed class GameSession : IDisposable
             store = OpenSave(Path.Combine(folder, SqlitePreferenceStore.FileName), options.ResetSave);
             Prefs.Store = store;
 
-            PlatformServices.Install(LocalServices.Open(folder, options.Offline));
+            LocalServiceSet.Open(folder, options.Offline).Install();
             var world = GameContent.CreateWorld(content);
             return new GameSession(folder, folderLock, logFile, console, store, world);
         }

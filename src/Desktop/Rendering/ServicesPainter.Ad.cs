@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SugarLane.Desktop.Services;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;

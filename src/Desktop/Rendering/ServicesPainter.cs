@@ -3,7 +3,6 @@ using Raylib_cs;
 using SugarLane.Desktop.Services;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
-using SugarLane.Platform.Services;
 using Color = SugarLane.Platform.Core.Color;
 using RayColor = Raylib_cs.Color;
 

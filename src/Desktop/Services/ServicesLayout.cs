@@ -1,4 +1,5 @@
 using System.Numerics;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Services;

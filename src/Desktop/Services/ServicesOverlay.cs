@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using SugarLane.Desktop.Rendering;
+using SugarLane.LocalServices;
 using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
-using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Services;
 
@@ -29,7 +29,7 @@ internal sealed partial class ServicesOverlay
     // The local banners advertise nothing real, so opening one answers in place instead of leaving the game.
     private const string BannerOpenedToast = "Ad opened: this test ad has no page to visit";
 
-    private readonly Func<LocalServices?> _services;
+    private readonly Func<LocalServiceSet?> _services;
     private readonly Func<double> _clock;
     private readonly List<BannerState> _banners = [];
     private readonly ServicesLayout _layout = new();
@@ -42,14 +42,14 @@ internal sealed partial class ServicesOverlay
 
     /// <param name="services">Where the local services are (default: those installed in <see cref="PlatformServices"/>).</param>
     /// <param name="clock">Real seconds, for the toast and the screens' entrances (default: a stopwatch).</param>
-    public ServicesOverlay(Func<LocalServices?>? services = null, Func<double>? clock = null)
+    public ServicesOverlay(Func<LocalServiceSet?>? services = null, Func<double>? clock = null)
     {
-        _services = services ?? (static () => PlatformServices.Local);
+        _services = services ?? (static () => LocalServiceSet.Installed);
         var started = Stopwatch.GetTimestamp();
         _clock = clock ?? (() => Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
-    public LocalServices? Services { get; private set; }
+    public LocalServiceSet? Services { get; private set; }
 
     /// <summary>The full-screen ad on show at the last refresh.</summary>
     public FullScreenAdState? Ad { get; private set; }

@@ -1,6 +1,6 @@
+using SugarLane.LocalServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
-using SugarLane.Platform.Services;
 
 namespace SugarLane.Desktop.Window;
 
@@ -11,9 +11,9 @@ namespace SugarLane.Desktop.Window;
 /// is needed. A full-screen ad is watched to the end and then closed, so a rewarded video earns its
 /// reward and the network is free for the next ad. It runs in the services step of every frame.
 /// </summary>
-internal sealed class UnattendedServices(Func<LocalServices?>? services = null) : IFrameStep
+internal sealed class UnattendedServices(Func<LocalServiceSet?>? services = null) : IFrameStep
 {
-    private readonly Func<LocalServices?> _services = services ?? (static () => PlatformServices.Local);
+    private readonly Func<LocalServiceSet?> _services = services ?? (static () => LocalServiceSet.Installed);
 
     /// <summary>Consent forms dismissed so far.</summary>
     public int FormsDismissed { get; private set; }

@@ -114,7 +114,7 @@ public partial class AdsManager : Behaviour
         }
         else
         {
-            UseUnits(PlatformServices.Settings.Ads.LiveUnits, replaceAll: false);
+            UseUnits(PlatformServices.AppIds.LiveAdUnits, replaceAll: false);
         }
 
         // Every platform this game ships on has the analytics service, so it always starts.

@@ -20,7 +20,7 @@ public class Consent_Form : Behaviour
         var debugSettings = new ConsentDebugSettings
         {
             DebugGeography = DebugGeography.EEA,
-            TestDeviceHashedIds = [.. PlatformServices.Settings.Consent.TestDeviceHashedIds],
+            TestDeviceHashedIds = [.. PlatformServices.AppIds.ConsentTestDevices],
         };
 
         if (PlatformServices.Network.Reachability == NetworkReachability.NotReachable)

@@ -147,7 +147,7 @@ public sealed partial class World
         Lifecycle.RunLateUpdates();
 
         // 7. The outside services (the ad on show counts down in real time), then the other per-frame steps.
-        PlatformServices.Local?.Tick(frame.UnscaledDeltaTime);
+        PlatformServices.Runtime?.Advance(frame.UnscaledDeltaTime);
         RunFrameSteps(frame);
 
         // 8. Objects destroyed during the frame go; a requested scene change happens.

@@ -23,7 +23,7 @@ public sealed class GameHost
 
     public GameHost()
     {
-        Services = ServiceSet.From(new LocalServices(new ServiceSettings(), mainThread: MainThread));
+        Services = ServiceSet.None(MainThread);
     }
 
     /// <summary>
@@ -45,6 +45,7 @@ public sealed class GameHost
         set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The installed outside services; none (<see cref="ServiceSet.None"/>) until the program or a test installs its own.</summary>
     public ServiceSet Services { get; set; }
 
     public IAudioDevice Audio

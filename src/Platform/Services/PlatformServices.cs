@@ -4,7 +4,7 @@ namespace SugarLane.Platform.Services;
 
 /// <summary>
 /// Where the game finds the outside services: those of the current <see cref="GameHost"/>. Until the program
-/// installs the ones of its data folder these are local services with the default settings, no files and a network.
+/// installs its own these are <see cref="ServiceSet.None"/>: nothing answers, nothing fills.
 /// </summary>
 public static class PlatformServices
 {
@@ -22,12 +22,12 @@ public static class PlatformServices
 
     public static IDeviceInfo Device => Current.Device;
 
-    public static ServiceSettings Settings => Current.Settings;
+    public static AppServiceIds AppIds => Current.AppIds;
 
-    /// <summary>The local services when those are installed (the backend draws their ad and consent state).</summary>
-    public static LocalServices? Local => Current.Local;
+    /// <summary>The installed set's real-time step, when it has one (the frame runs it).</summary>
+    public static IServiceRuntime? Runtime => Current.Runtime;
 
-    public static void Install(LocalServices local) => GameHost.Current.Services = ServiceSet.From(local);
+    public static void Install(ServiceSet services) => GameHost.Current.Services = services ?? throw new ArgumentNullException(nameof(services));
 
     /// <summary>Installs other implementations (a real SDK, a test double); null keeps the current one of that kind.</summary>
     public static void Install(
@@ -37,17 +37,18 @@ public static class PlatformServices
         IConsentService? consent = null,
         INetworkStatus? network = null,
         IDeviceInfo? device = null,
-        ServiceSettings? settings = null)
+        AppServiceIds? appIds = null)
     {
         var old = Current;
-        GameHost.Current.Services = new ServiceSet(
-            ads ?? old.Ads,
-            analytics ?? old.Analytics,
-            remoteConfig ?? old.RemoteConfig,
-            consent ?? old.Consent,
-            network ?? old.Network,
-            device ?? old.Device,
-            settings ?? old.Settings,
-            old.Local);
+        GameHost.Current.Services = old with
+        {
+            Ads = ads ?? old.Ads,
+            Analytics = analytics ?? old.Analytics,
+            RemoteConfig = remoteConfig ?? old.RemoteConfig,
+            Consent = consent ?? old.Consent,
+            Network = network ?? old.Network,
+            Device = device ?? old.Device,
+            AppIds = appIds ?? old.AppIds,
+        };
     }
 }

@@ -1,0 +1,7 @@
+namespace SugarLane.LocalServices;
+
+public enum ConsentChoice
+{
+    Accepted,
+    Declined,
+}

@@ -1,8 +1,0 @@
-namespace SugarLane.Platform.Services;
-
-/// <summary>One line of the event log.</summary>
-public sealed record AnalyticsEvent(DateTimeOffset Time, string Type, string Name)
-{
-    public const string AppEvent = "event";
-    public const string DesignEvent = "design";
-}

@@ -1,7 +1,0 @@
-namespace SugarLane.Platform.Services;
-
-public enum ConsentChoice
-{
-    Accepted,
-    Declined,
-}
