@@ -25,7 +25,7 @@ public sealed partial class BotAllShopsTests
     public void From_a_fresh_save_the_bot_plays_every_shop_in_turn_until_the_cake_shop_is_complete()
     {
         using var bed = new ServiceBed(s => s.Ads.RewardedSeconds = 5);
-        Rng.Seed(20261223);
+        Rng.Seed(20261224);
         GameContentSetup.Register();
         using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
         world.RethrowExceptions = true;
