@@ -65,6 +65,8 @@ public static class GameContentSetup
 
         ContentValidator.AddRule("customer templates", check =>
             check.RequireNumberedTemplates("Customers_New", "Customer "));
+
+        ShopContentRules.Register();
     }
 
     private static string? PadKey(Behaviour pad) => pad switch

@@ -11,20 +11,21 @@ using SugarLane.Platform.Presentation.UI;
 namespace SugarLane.Game.Bot;
 
 /// <summary>
-/// The bot between shops: it takes a finished shop's bonus, walks out through the shop's exit, drives the
-/// truck along the town map's road (through the road buy point ahead, which it pays into) to the entrance
-/// of the shop furthest down the road that is open, and presses Go, all through the same controls a player uses.
+/// The bot between shops: it takes a finished shop's bonus, saves what the road section ahead still costs, walks
+/// out through the shop's exit, drives the truck along the town map's road (through the road buy point ahead,
+/// which it pays into) to the entrance of the shop furthest down the road that is open, and presses Go, all
+/// through the same controls a player uses. A wallet that runs dry before the road opens takes the truck back
+/// to the shop it came from, to earn the rest; the last shop, with no road ahead, is played on.
 /// </summary>
 public partial class ShopBot
 {
     private const float TruckArrived = 0.8f;
     private const float ReadingTime = 1.5f;
 
-    // What the bot saves in a finished shop before it leaves: enough for the next road section.
-    private const int RoadSavings = 600;
-
     private readonly List<StoreLoader> _entrances = [];
     private readonly List<BuyPoint> _roadPads = [];
+    private readonly RoadPrices _roadPrices = new();
+    private readonly ShopOpeningCost _openingCost = new();
     private float _clickTimer;
     private GameObject? _panelSeen;
     private TruckController? _truckSeen;
@@ -82,18 +83,19 @@ public partial class ShopBot
     /// <summary>The Go panel of the entrance the bot is heading for, once the truck stands at it.</summary>
     private GameObject? OpenStorePanel()
     {
-        var target = FurthestEntrance();
+        var target = EntranceToTake();
         return target is { panel_store: { ActiveInHierarchy: true } panel } ? panel : null;
     }
 
     /// <summary>
-    /// In a finished shop with nothing left to open, once the wallet holds enough for the road ahead: the exit's
-    /// volume, to walk into.
+    /// In a finished shop with nothing left to open, once the wallet holds what the road section ahead still costs:
+    /// the exit's volume, to walk into.
     /// </summary>
     private Vector3? LeaveCompleteShop()
     {
         var sceneLoader = World.FindObjectOfType<StoreSceneLoader>();
-        if (!leaveFinishedShops || sceneLoader is null || !SavingForTheRoad() || (World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0) < RoadSavings)
+        if (!leaveFinishedShops || sceneLoader is null || !NothingLeftToOpen()
+            || RoadAhead(sceneLoader) is not { } price || (World.FindObjectOfType<CoinsManager>()?.collectedMoney ?? 0) < price)
         {
             return null;
         }
@@ -101,11 +103,29 @@ public partial class ShopBot
         return TriggerCenter(sceneLoader);
     }
 
+    /// <summary>Nothing is left to open in a finished shop and a road section follows it: the bot keeps its money for the road instead of the stations.</summary>
+    private bool SavingForTheRoad() => NothingLeftToOpen() && World.FindObjectOfType<StoreSceneLoader>() is { } exit && RoadAhead(exit) is not null;
+
+    /// <summary>
+    /// What the trip to the next shop takes: the road section after this shop on the map its exit leads to, and
+    /// the next shop's pads up to its first sale (it has no starting money). Null after the last shop.
+    /// </summary>
+    private int? RoadAhead(StoreSceneLoader exit)
+    {
+        var shop = PrefKeys.CurrentScene;
+        if (_roadPrices.Remaining(World, exit.sceneIndex, shop) is not { } road)
+        {
+            return null;
+        }
+
+        return RoadPrices.NextShop(shop) is { } next ? road + _openingCost.Of(World, next) : road;
+    }
+
     /// <summary>
     /// The shop is complete and nothing is left to open in it (no pad, no parking slot, the drive-thru's employee
-    /// hired where videos can be watched): the bot keeps its money for the road instead of the stations.
+    /// hired where videos can be watched).
     /// </summary>
-    private bool SavingForTheRoad() =>
+    private bool NothingLeftToOpen() =>
         ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null
         && (AdsManager.instance is null || World.FindObjectOfType<ParkingManager>() is null
             || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount);
@@ -167,18 +187,68 @@ public partial class ShopBot
     {
         _roadPads.Clear();
         World.FindObjectsOfType(_roadPads);
-        var wallet = World.FindObjectOfType<CoinsManager>();
-        var entrance = FurthestEntrance();
-        foreach (var pad in _roadPads)
+        var entrance = EntranceToTake();
+        if (RoadPadAhead() is { } pad && HasMoney())
         {
-            // A pad up the road opens a shop further on; drive through it while the wallet can pay.
-            if (pad.onCash && wallet is { collectedMoney: > 0 } && (entrance is null || Further(pad.Transform.Position, entrance.Transform.Position)))
-            {
-                return ("drive to the road buy point", pad.Transform.Position);
-            }
+            return ("drive to the road buy point", pad.Transform.Position);
         }
 
         return entrance is null ? ("wait on the road", null) : ("drive to " + entrance.GameObject.Name, TriggerCenter(entrance));
+    }
+
+    private bool HasMoney() => World.FindObjectOfType<CoinsManager>() is { collectedMoney: > 0 };
+
+    /// <summary>A road buy point up the road, beyond every open entrance: it opens a shop further on.</summary>
+    private BuyPoint? RoadPadAhead()
+    {
+        _roadPads.Clear();
+        World.FindObjectsOfType(_roadPads);
+        var entrance = FurthestEntrance();
+        foreach (var pad in _roadPads)
+        {
+            if (pad.onCash && (entrance is null || Further(pad.Transform.Position, entrance.Transform.Position)))
+            {
+                return pad;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The entrance furthest down the open road; while a road buy point ahead is still closed and the wallet is
+    /// empty, the one the truck started at, to go back and earn the rest.
+    /// </summary>
+    private StoreLoader? EntranceToTake()
+    {
+        var ahead = FurthestEntrance();
+        return RoadPadAhead() is not null && !HasMoney() ? EntranceBehind() : ahead;
+    }
+
+    /// <summary>The entrance nearest the place along the road where the truck started.</summary>
+    private StoreLoader? EntranceBehind()
+    {
+        var truck = World.FindObjectOfType<TruckController>();
+        if (truck is null)
+        {
+            return null;
+        }
+
+        // Lists the entrances and notes where the truck started.
+        FurthestEntrance();
+        StoreLoader? best = null;
+        var bestGap = float.PositiveInfinity;
+        foreach (var entrance in _entrances)
+        {
+            var gap = MathF.Abs(AlongRoad(truck, entrance.Transform.Position).Distance - _startAlong);
+            if (gap < bestGap)
+            {
+                best = entrance;
+                bestGap = gap;
+            }
+        }
+
+        return best;
     }
 
     private bool Further(Vector3 a, Vector3 b)

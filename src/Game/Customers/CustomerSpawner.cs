@@ -8,7 +8,8 @@ namespace SugarLane.Game.Customers;
 /// <summary>
 /// Where customers come in. At its first start it schedules three customers per active shelf (the first
 /// at once, the second after 5 s, then one a second); afterwards it replaces each customer who leaves
-/// through one of its "Exit" volumes, and buy points ask it for more.
+/// through one of its "Exit" volumes, and buy points ask it for more. A customer is never created while every
+/// standing point at the shelves is taken: it is held back and comes in as soon as a point is free.
 /// </summary>
 public class CustomerSpawner : Behaviour
 {
@@ -20,6 +21,13 @@ public class CustomerSpawner : Behaviour
     public const float ScheduleGap = 4f;
 
     private const string ShelfTag = "Shelf";
+
+    private static readonly List<Customer> CustomerScratch = [];
+    private static readonly List<GameObject> ShelfScratch = [];
+    private static readonly List<CustomerPoints> PointScratch = [];
+
+    // Customers asked for while every standing point was taken; they come in one by one as points free up.
+    private int _heldBack;
 
     /// <summary>The customer template loaded last.</summary>
     public GameObject? customerPrefab;
@@ -60,8 +68,78 @@ public class CustomerSpawner : Behaviour
         }
     }
 
-    /// <summary>One customer in one of the looks, drawn at random, at this spawner's place.</summary>
+    /// <summary>
+    /// One customer in one of the looks, drawn at random, at this spawner's place; held back while every standing
+    /// point is taken (a crowd larger than the shelves' points would have nowhere to stand).
+    /// </summary>
     public void SpawnCustomer()
+    {
+        if (EveryStandingPointTaken())
+        {
+            _heldBack++;
+            if (!IsInvoking(nameof(LetHeldBackIn)))
+            {
+                Invoke(nameof(LetHeldBackIn), Customer.RetrySeconds);
+            }
+
+            return;
+        }
+
+        Create();
+    }
+
+    /// <summary>Lets held-back customers in while standing points are free, and looks again a second later for the rest.</summary>
+    public void LetHeldBackIn()
+    {
+        while (_heldBack > 0 && !EveryStandingPointTaken())
+        {
+            _heldBack--;
+            Create();
+        }
+
+        if (_heldBack > 0)
+        {
+            Invoke(nameof(LetHeldBackIn), Customer.RetrySeconds);
+        }
+    }
+
+    /// <summary>
+    /// Whether the customers that hold a standing point or are about to take one (every customer not yet on its
+    /// way to a desk) fill all the points of the active shelves. A shop without any point holds nobody back: its
+    /// customers report that themselves.
+    /// </summary>
+    private bool EveryStandingPointTaken()
+    {
+        var points = 0;
+        World.FindGameObjectsWithTag(ShelfTag, ShelfScratch);
+        foreach (var shelf in ShelfScratch)
+        {
+            shelf.GetComponentsInChildren(PointScratch);
+            points += PointScratch.Count;
+        }
+
+        ShelfScratch.Clear();
+        PointScratch.Clear();
+        if (points == 0)
+        {
+            return false;
+        }
+
+        var holding = 0;
+        World.FindObjectsOfType(CustomerScratch);
+        foreach (var customer in CustomerScratch)
+        {
+            if (!customer.goToBillingCounter)
+            {
+                holding++;
+            }
+        }
+
+        CustomerScratch.Clear();
+        return holding >= points;
+    }
+
+    private void Create()
     {
         randomIndex = Rng.Range(0, prefabCount);
         var path = TemplatePathPrefix + randomIndex.ToString(CultureInfo.InvariantCulture);

@@ -81,11 +81,12 @@ public class DressingRoom : Behaviour
 
     /// <summary>
     /// A place switched off with a customer seated would hold it for ever, since its delayed calls die
-    /// with it: the customer takes its goods and goes to the desk at once.
+    /// with it: the customer takes its goods and goes to the desk at once. When the whole shop unloads
+    /// the customer goes with it, and there is no desk left to send it to.
     /// </summary>
     protected override void OnDisable()
     {
-        if (_seated)
+        if (_seated && GameObject.Scene is not { IsLoaded: false })
         {
             CancelInvoke(nameof(CloseCurtainInvoke));
             CancelInvoke(nameof(DressingTimeOver));

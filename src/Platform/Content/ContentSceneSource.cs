@@ -42,6 +42,31 @@ public sealed class ContentSceneSource : ISceneSource
         return roots;
     }
 
+    /// <summary>
+    /// The named scene's root objects built dormant in a world of their own, to read the values its content
+    /// sets (another scene's prices, say): no game code runs, nothing is added to the running world, which stays
+    /// current. Empty when the scene has problems.
+    /// </summary>
+    public IReadOnlyList<GameObject> BuildForReading(string name)
+    {
+        var previous = World.Current;
+        try
+        {
+            var (roots, errors, session) = BuildDormant(new World(this, _library, new ContentObjectFactory()), name);
+            if (errors.Count == 0)
+            {
+                return roots;
+            }
+
+            _library.Forget(session);
+            return [];
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
     /// <summary>Builds a scene's objects dormant and reports what went wrong, without throwing.</summary>
     internal (List<GameObject> Roots, IReadOnlyList<string> Errors, BuildSession Session) BuildDormant(World world, string name)
     {

@@ -109,13 +109,14 @@ public sealed partial class World
 
     private void UnloadActiveScene()
     {
+        // Not loaded any more while its objects go: their OnDisable can tell a scene change from being switched off.
         var old = ActiveScene;
+        old.IsLoaded = false;
         foreach (var root in old.RootObjects.ToArray())
         {
             DestroyNow(root);
         }
 
-        old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
     }
 

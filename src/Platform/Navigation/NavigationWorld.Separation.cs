@@ -20,8 +20,8 @@ public sealed partial class NavigationWorld
 
     /// <summary>
     /// Walking agents that overlap are pushed apart (half each, or all of it onto the walking one when
-    /// the other stands), never onto blocked floor. An agent close to the end of its path is not pushed,
-    /// so two agents sent to one spot still both arrive.
+    /// the other stands), never onto blocked floor; one pushed out of sight of its next corner searches again.
+    /// An agent close to the end of its path is not pushed, so two agents sent to one spot still both arrive.
     /// </summary>
     private void Separate(float dt)
     {
@@ -108,6 +108,14 @@ public sealed partial class NavigationWorld
 
             agent.Transform.Position = moved + new Vector3(0f, agent.BaseOffset, 0f);
             agent.LastPosition = moved;
+
+            // Pushed aside, an agent walks straight at its next corner from where it now stands; once a wall or a
+            // counter stands in that line it would walk through it, so it looks for a new way instead.
+            if (_grid is not null && agent.HasPath && agent.NextCorner < agent.Corners.Count
+                && !_finder.LineOfSight(moved, agent.Corners[agent.NextCorner]))
+            {
+                agent.RequestRepath();
+            }
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class Scene
 
     public int BuildIndex { get; }
 
+    /// <summary>False from the moment the scene starts to unload, while its objects are still being disabled and destroyed.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
     public IReadOnlyList<GameObject> RootObjects => _roots;

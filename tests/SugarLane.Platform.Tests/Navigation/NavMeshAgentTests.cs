@@ -185,6 +185,43 @@ public sealed class NavMeshAgentTests
         Assert.All(crowd, a => Assert.True(a.ReachedDestinationOrGaveUp(), a.Name));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Crowds_pushing_past_each_other_round_a_counter_never_walk_through_it(int seed)
+    {
+        Floor(24f, 24f);
+        Wall("Counter", new Vector3(-1.3f, 0f, 0f), new Vector3(1.3f, 0f, 0f), thickness: 1f);
+        _world.NotifySceneLoaded();
+        var random = new Random(seed);
+        float Jitter() => (float)(random.NextDouble() - 0.5);
+        var crowd = new List<NavMeshAgent>();
+        for (var i = 0; i < 24; i++)
+        {
+            // Half come from the south-west and go north-east, half the other way, crossing at the counter.
+            var side = i % 2 == 0 ? 1f : -1f;
+            var agent = Agent($"C{i}", new Vector3((-3f * side) + Jitter(), 0f, (-4f * side) + (i * 0.15f * side)));
+            agent.Radius = 0.45f;
+            agent.SetDestination(new Vector3((2.5f * side) + Jitter(), 0f, (4f * side) + Jitter()));
+            crowd.Add(agent);
+        }
+
+        var previous = crowd.Select(a => a.Transform.Position).ToArray();
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            _world.RunFrames(1, Frame);
+            for (var i = 0; i < crowd.Count; i++)
+            {
+                var now = crowd[i].Transform.Position;
+                Assert.True(Clear(_world, previous[i], now), $"{crowd[i].Name} walked into the counter at frame {frame}, at {now}");
+                previous[i] = now;
+            }
+        }
+
+        Assert.All(crowd, a => Assert.True(a.ReachedDestinationOrGaveUp(), a.Name));
+    }
+
     [Fact]
     public void Agents_sent_to_the_same_spot_all_arrive()
     {
