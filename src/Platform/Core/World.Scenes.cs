@@ -110,11 +110,13 @@ public sealed partial class World
     private void UnloadActiveScene()
     {
         var old = ActiveScene;
+        old.IsUnloading = true;
         foreach (var root in old.RootObjects.ToArray())
         {
             DestroyNow(root);
         }
 
+        old.IsUnloading = false;
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
     }

@@ -19,6 +19,10 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>True while the scene's objects are being disabled and destroyed by a scene change, so their
+    /// <c>OnDisable</c> can tell a shop closing down from one object switched off.</summary>
+    public bool IsUnloading { get; internal set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     public override string ToString() => Name;
