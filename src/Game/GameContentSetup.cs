@@ -20,6 +20,7 @@ public static class GameContentSetup
     {
         ContentTypes.Register(typeof(GameContentSetup).Assembly);
         RegisterPickupSkins();
+        RegisterIcecreamShopLooks();
 
         SaveRanges.Register();
 
@@ -85,5 +86,13 @@ public static class GameContentSetup
         Material.Register(new Material { Name = "PickupBoardPink", Color = Color.FromBytes(0xFF, 0x5C, 0x8A), Pattern = MaterialPattern.Stripes, PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF) });
         Material.Register(new Material { Name = "PickupBoardBlue", Color = Color.FromBytes(0x4F, 0xA8, 0xF0), Pattern = MaterialPattern.Dots, PatternColor = Color.FromBytes(0xFF, 0xF4, 0x9C) });
         Material.Register(new Material { Name = "PickupBoardGold", Color = Color.FromBytes(0xFF, 0xC9, 0x3C), Pattern = MaterialPattern.Stripes, PatternColor = Color.FromBytes(0xFF, 0x7A, 0xA8) });
+    }
+
+    /// <summary>The ice-cream parlour's patterned surfaces: a mint-and-white checker floor and striped awnings.</summary>
+    private static void RegisterIcecreamShopLooks()
+    {
+        Material.Register(new Material { Name = "IcecreamFloor", Color = Color.FromBytes(0xF4, 0xFB, 0xF8), PatternColor = Color.FromBytes(0xC9, 0xF0, 0xE2), Pattern = MaterialPattern.Checker, Tiling = new System.Numerics.Vector2(0.5f, 0.5f) });
+        Material.Register(new Material { Name = "IcecreamAwning", Color = Color.FromBytes(0x8F, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new System.Numerics.Vector2(1f, 8f) });
+        Material.Register(new Material { Name = "IcecreamAwningBlue", Color = Color.FromBytes(0x9F, 0xD0, 0xFF), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new System.Numerics.Vector2(1f, 4f) });
     }
 }

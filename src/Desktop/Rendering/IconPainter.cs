@@ -48,6 +48,7 @@ internal sealed class IconPainter
             case "chocolate": Chocolate(); break;
             case "donut": Donut(); break;
             case "icecream": IceCream(); break;
+            case "popsicle": Popsicle(); break;
             case "cake": Cake(); break;
             case "star": Star(0f, 0f, 1f, C(255, 206, 60)); break;
             case "lock": Lock(); break;
@@ -197,6 +198,14 @@ internal sealed class IconPainter
         Circle(0f, -0.3f, 0.55f, C(255, 180, 210));
         Circle(-0.25f, -0.55f, 0.3f, C(255, 200, 225));
         Circle(0.1f, -0.85f, 0.12f, C(230, 40, 70));
+    }
+
+    private void Popsicle()
+    {
+        Rect(-0.1f, 0.2f, 0.2f, 0.75f, C(226, 185, 138));
+        Rounded(-0.45f, -0.95f, 0.9f, 1.3f, 0.4f, C(143, 208, 255));
+        Rounded(-0.45f, -0.95f, 0.9f, 0.42f, 0.4f, C(255, 179, 209));
+        Circle(-0.18f, -0.25f, 0.09f, C(255, 255, 255));
     }
 
     private void Cake()

@@ -11,7 +11,7 @@ public sealed class Sprite
     /// <summary>Names the desktop draws as icons.</summary>
     public static readonly IReadOnlyList<string> BuiltIn =
     [
-        "circle", "ring", "rounded", "ray", "glow", "coin", "cash", "candy", "chocolate", "donut", "icecream", "cake",
+        "circle", "ring", "rounded", "ray", "glow", "coin", "cash", "candy", "chocolate", "donut", "icecream", "popsicle", "cake",
         "star", "lock", "check", "cross", "arrow-up", "arrow-down", "arrow-left", "arrow-right", "hand", "gear",
         "sound-on", "sound-off", "music-on", "music-off", "vibrate-on", "vibrate-off", "video", "skateboard", "timer",
         "person", "trash", "shop", "map", "speed", "capacity", "bag", "heart", "joystick-base", "joystick-knob",

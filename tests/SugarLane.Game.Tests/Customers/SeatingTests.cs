@@ -110,6 +110,34 @@ public sealed class SeatingTests : IDisposable
         _shop.RunUntil(() => room.customer == customer, 6f, "the customer sitting down");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_place_switched_off_under_a_seated_customer_sends_it_to_the_desk_but_a_shop_closing_down_sends_nobody(bool sceneChange)
+    {
+        // The desk comes first, so a scene change destroys it before the place, as in a shop scene.
+        var desk = _shop.Desk("Desk", DeskSpot);
+        SeatingShop.Line(_shop, LineStart);
+        var room = SeatingShop.Place(_shop, "Seat", SeatSpot, _shop.Pile(SeatSpot + new Vector3(3f, 0f, 0f), SeatingShop.SeatPile));
+        var shelf = _shop.Shelf("Shelf", ShelfSpot, points: 1);
+        _shop.Goods(shelf, 1);
+        var customer = _shop.NewCustomer(Door);
+        _shop.RunUntil(() => room.customer == customer, 8f, "the customer sitting down");
+
+        if (sceneChange)
+        {
+            _shop.World.NewScene("NextShop");
+            Assert.False(customer.goToBillingCounter);
+            Assert.Empty(_shop.Warnings);
+        }
+        else
+        {
+            room.GameObject.SetActive(false);
+            Assert.True(customer.goToBillingCounter);
+            Assert.Same(desk, customer.billingDesk);
+        }
+    }
+
     [Fact]
     public void Only_the_customer_who_reserved_a_place_sits_there_and_walking_through_a_reserved_place_frees_nothing()
     {
