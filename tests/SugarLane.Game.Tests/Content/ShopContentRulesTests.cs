@@ -80,6 +80,8 @@ public sealed class ShopContentRulesTests : IDisposable
     [Fact]
     public void The_game_content_passes_every_rule()
     {
+        // The showcase scene holds the desktop program's own components.
+        ContentTypes.Register(System.Reflection.Assembly.Load("sugarlane"));
         Assert.Empty(ContentValidator.ValidateAll(ContentFolder.Locate()!));
     }
 
