@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SugarLane.Game.DriveThru;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
@@ -20,6 +21,7 @@ public static class GameContentSetup
     {
         ContentTypes.Register(typeof(GameContentSetup).Assembly);
         RegisterPickupSkins();
+        RegisterShopFloors();
 
         SaveRanges.Register();
 
@@ -73,6 +75,12 @@ public static class GameContentSetup
         BuyParkingSlot slot => slot.prefName + slot.srNo.ToString(CultureInfo.InvariantCulture),
         _ => null,
     };
+
+    /// <summary>The floors the later shops lay, each in its own palette.</summary>
+    private static void RegisterShopFloors()
+    {
+        Material.Register(new Material { Name = "ChocoFloor", Color = Color.FromBytes(0xF1, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xC9, 0x9A, 0x6B), Pattern = MaterialPattern.Checker, Tiling = new Vector2(0.5f, 0.5f) });
+    }
 
     /// <summary>The looks the cash-bag and skateboard pickups cycle through (the skateboard's also dresses the ride).</summary>
     private static void RegisterPickupSkins()
