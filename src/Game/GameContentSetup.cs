@@ -79,7 +79,7 @@ public static class GameContentSetup
     /// <summary>The floors the later shops lay, each in its own palette.</summary>
     private static void RegisterShopFloors()
     {
-        Material.Register(new Material { Name = "ChocoFloor", Color = Color.FromBytes(0xF1, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xC9, 0x9A, 0x6B), Pattern = MaterialPattern.Checker, Tiling = new Vector2(0.5f, 0.5f) });
+        Material.Register(new Material { Name = "ChocoFloor", Color = Color.FromBytes(0xF1, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xE2, 0xC8, 0xA2), Pattern = MaterialPattern.Checker, Tiling = new Vector2(1f, 1f) });
     }
 
     /// <summary>The looks the cash-bag and skateboard pickups cycle through (the skateboard's also dresses the ride).</summary>
