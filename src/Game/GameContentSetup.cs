@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SugarLane.Game.DriveThru;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
@@ -20,7 +21,8 @@ public static class GameContentSetup
     {
         ContentTypes.Register(typeof(GameContentSetup).Assembly);
         RegisterPickupSkins();
-        RegisterIcecreamShopLooks();
+
+        RegisterShopFloors();
 
         SaveRanges.Register();
 
@@ -77,6 +79,15 @@ public static class GameContentSetup
         _ => null,
     };
 
+    /// <summary>The patterned surfaces the later shops lay, each in its own palette: floors and awnings.</summary>
+    private static void RegisterShopFloors()
+    {
+        Material.Register(new Material { Name = "IcecreamFloor", Color = Color.FromBytes(0xF4, 0xFB, 0xF8), PatternColor = Color.FromBytes(0xC9, 0xF0, 0xE2), Pattern = MaterialPattern.Checker, Tiling = new Vector2(0.5f, 0.5f) });
+        Material.Register(new Material { Name = "IcecreamAwning", Color = Color.FromBytes(0x8F, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new Vector2(1f, 8f) });
+        Material.Register(new Material { Name = "IcecreamAwningBlue", Color = Color.FromBytes(0x9F, 0xD0, 0xFF), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new Vector2(1f, 4f) });
+        Material.Register(new Material { Name = "ChocoFloor", Color = Color.FromBytes(0xF1, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xE2, 0xC8, 0xA2), Pattern = MaterialPattern.Checker, Tiling = new Vector2(1f, 1f) });
+    }
+
     /// <summary>The looks the cash-bag and skateboard pickups cycle through (the skateboard's also dresses the ride).</summary>
     private static void RegisterPickupSkins()
     {
@@ -86,13 +97,5 @@ public static class GameContentSetup
         Material.Register(new Material { Name = "PickupBoardPink", Color = Color.FromBytes(0xFF, 0x5C, 0x8A), Pattern = MaterialPattern.Stripes, PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF) });
         Material.Register(new Material { Name = "PickupBoardBlue", Color = Color.FromBytes(0x4F, 0xA8, 0xF0), Pattern = MaterialPattern.Dots, PatternColor = Color.FromBytes(0xFF, 0xF4, 0x9C) });
         Material.Register(new Material { Name = "PickupBoardGold", Color = Color.FromBytes(0xFF, 0xC9, 0x3C), Pattern = MaterialPattern.Stripes, PatternColor = Color.FromBytes(0xFF, 0x7A, 0xA8) });
-    }
-
-    /// <summary>The ice-cream parlour's patterned surfaces: a mint-and-white checker floor and striped awnings.</summary>
-    private static void RegisterIcecreamShopLooks()
-    {
-        Material.Register(new Material { Name = "IcecreamFloor", Color = Color.FromBytes(0xF4, 0xFB, 0xF8), PatternColor = Color.FromBytes(0xC9, 0xF0, 0xE2), Pattern = MaterialPattern.Checker, Tiling = new System.Numerics.Vector2(0.5f, 0.5f) });
-        Material.Register(new Material { Name = "IcecreamAwning", Color = Color.FromBytes(0x8F, 0xE3, 0xC8), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new System.Numerics.Vector2(1f, 8f) });
-        Material.Register(new Material { Name = "IcecreamAwningBlue", Color = Color.FromBytes(0x9F, 0xD0, 0xFF), PatternColor = Color.FromBytes(0xFF, 0xFF, 0xFF), Pattern = MaterialPattern.Stripes, Tiling = new System.Numerics.Vector2(1f, 4f) });
     }
 }

@@ -1,13 +1,16 @@
 using SugarLane.Game.Shell;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
+using SugarLane.Platform.Storage;
 using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Game.State;
 
 /// <summary>
 /// The starting money of a new player: a pile laid out at scene start until the shopkeeper walks into
-/// it once, after which it never appears again. Its pile is never saved.
+/// it once, after which it never appears again. Its pile is never saved. The first shop's bundle is taken
+/// under the shared "IsMoneyBundleStartingPhase"; a later shop names its own flag in <see cref="bundleKey"/>,
+/// since a player who took the first shop's bundle can arrive there with an empty wallet.
 /// </summary>
 public class MoneyBundleArea : Behaviour
 {
@@ -28,9 +31,28 @@ public class MoneyBundleArea : Behaviour
     /// <summary>Bills in the bundle.</summary>
     public int amount;
 
+    /// <summary>The saved flag this bundle is taken under; empty: the first shop's "IsMoneyBundleStartingPhase".</summary>
+    public string bundleKey = "";
+
+    private string Taken
+    {
+        get => bundleKey.Length == 0 ? PrefKeys.IsMoneyBundleStartingPhase : Prefs.GetString(bundleKey, "false");
+        set
+        {
+            if (bundleKey.Length == 0)
+            {
+                PrefKeys.IsMoneyBundleStartingPhase = value;
+            }
+            else
+            {
+                Prefs.SetString(bundleKey, value);
+            }
+        }
+    }
+
     protected override void Start()
     {
-        if (PrefKeys.IsMoneyBundleStartingPhase != "false")
+        if (Taken != "false")
         {
             return;
         }
@@ -66,7 +88,7 @@ public class MoneyBundleArea : Behaviour
         }
 
         _stackManager.ResetPile();
-        PrefKeys.IsMoneyBundleStartingPhase = "true";
+        Taken = "true";
         GameObject.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ public sealed class MoneyBundleTests : IDisposable
     public void Dispose() => _shop.Dispose();
 
     /// <summary>The first shop as a new player finds it: a wallet, the bundle area with its pile, and the shopkeeper away from it.</summary>
-    private (MoneyBundleArea Area, CoinsManager Wallet, GameObject Shopkeeper) Scene(int bills)
+    private (MoneyBundleArea Area, CoinsManager Wallet, GameObject Shopkeeper) Scene(int bills, string bundleKey = "")
     {
         var wallet = _shop.Dormant("Wallet").AddComponent<CoinsManager>();
         wallet.GameObject.SetActive(true);
@@ -43,6 +43,7 @@ public sealed class MoneyBundleTests : IDisposable
         area._stackManager = pile;
         area.moneyPrefab = _shop.Template("Bill");
         area.amount = bills;
+        area.bundleKey = bundleKey;
         obj.SetActive(true);
 
         return (area, wallet, _shop.Walker(Away));
@@ -101,5 +102,30 @@ public sealed class MoneyBundleTests : IDisposable
 
         Assert.False(area.GameObject.ActiveSelf);
         Assert.Equal(15, wallet.collectedMoney);
+    }
+
+    [Fact]
+    public void A_later_shops_bundle_has_its_own_flag_and_lies_there_after_the_first_shops_was_taken()
+    {
+        PrefKeys.IsMoneyBundleStartingPhase = "true";
+        var (area, wallet, shopkeeper) = Scene(bills: 4, bundleKey: "ChocoBundle");
+        _shop.Run(0.5f);
+        Assert.Equal(4, area._stackManager!.money.Count);
+
+        shopkeeper.Transform.Position = Area;
+        _shop.Run(0.6f);
+        Assert.Equal((20, "true", "true"), (wallet.collectedMoney, _save.GetString("ChocoBundle", "false"), PrefKeys.IsMoneyBundleStartingPhase));
+
+        // Taken once, it stays taken; the first shop's flag was never its own to clear or set.
+        _shop.Restart();
+        var (again, _, _) = Scene(bills: 4, bundleKey: "ChocoBundle");
+        _shop.Run(1f);
+        Assert.Empty(again._stackManager!.money);
+
+        _save.SetString("IsMoneyBundleStartingPhase", "false");
+        _shop.Restart();
+        var (first, _, _) = Scene(bills: 4);
+        _shop.Run(0.5f);
+        Assert.Equal(4, first._stackManager!.money.Count);
     }
 }
