@@ -81,11 +81,12 @@ public class DressingRoom : Behaviour
 
     /// <summary>
     /// A place switched off with a customer seated would hold it for ever, since its delayed calls die
-    /// with it: the customer takes its goods and goes to the desk at once.
+    /// with it: the customer takes its goods and goes to the desk at once. Not when the whole shop is being
+    /// unloaded: its desks may be gone already, and the customer goes with them.
     /// </summary>
     protected override void OnDisable()
     {
-        if (_seated)
+        if (_seated && GameObject.Scene is not { IsLoaded: false })
         {
             CancelInvoke(nameof(CloseCurtainInvoke));
             CancelInvoke(nameof(DressingTimeOver));

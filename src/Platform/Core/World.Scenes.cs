@@ -110,12 +110,14 @@ public sealed partial class World
     private void UnloadActiveScene()
     {
         var old = ActiveScene;
+
+        // Marked first, so a behaviour switched off by the unload can tell it from being switched off in play.
+        old.IsLoaded = false;
         foreach (var root in old.RootObjects.ToArray())
         {
             DestroyNow(root);
         }
 
-        old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
     }
 

@@ -110,6 +110,33 @@ public sealed class SeatingTests : IDisposable
         _shop.RunUntil(() => room.customer == customer, 6f, "the customer sitting down");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seated_customer_goes_to_the_desk_when_the_place_is_switched_off_but_not_when_the_shop_is_unloaded(bool unload)
+    {
+        // The desk comes first, so an unload destroys it before the place, as a shop scene's order does.
+        var desk = _shop.Desk("Desk", DeskSpot);
+        SeatingShop.Line(_shop, LineStart);
+        var room = SeatingShop.Place(_shop, "Seat", SeatSpot, _shop.Pile(SeatSpot + new Vector3(3f, 0f, 0f), SeatingShop.SeatPile));
+        var shelf = _shop.Shelf("Shelf", ShelfSpot, points: 1);
+        _shop.Goods(shelf, 1);
+        var customer = _shop.NewCustomer(Door);
+        _shop.RunUntil(() => room.customer == customer, 8f, "the customer sitting down");
+
+        if (unload)
+        {
+            _shop.World.NewScene("NextShop");
+            Assert.Empty(_shop.Warnings);
+            return;
+        }
+
+        room.GameObject.SetActive(false);
+        Assert.True(customer.goToBillingCounter);
+        Assert.Same(desk, customer.billingDesk);
+        Assert.Empty(_shop.Warnings);
+    }
+
     [Fact]
     public void Only_the_customer_who_reserved_a_place_sits_there_and_walking_through_a_reserved_place_frees_nothing()
     {
