@@ -211,6 +211,9 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // The world ends first, while the save is still open: what its behaviours store as they go (a shop's
+        // time, a pad's remaining price) reaches the file instead of being lost with the run.
+        World.Dispose();
         Prefs.Store = new MemoryPreferenceStore();
         _store.Dispose();
         Log.Info("Sugar Lane stopped");

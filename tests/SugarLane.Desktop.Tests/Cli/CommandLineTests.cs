@@ -49,6 +49,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("no scene 'Nowhere'", err);
     }
 
+    [Theory]
+    [InlineData("CandyShop-Gameplay")]
+    [InlineData("DonutShop")]
+    public void A_run_that_ends_in_a_shop_keeps_the_time_spent_there(string shop)
+    {
+        Assert.Equal(CommandLine.ExitOk, Run("--headless", "--frames", "120", "--scene", shop, "--data-dir", _dir).Code);
+
+        using var store = SqlitePreferenceStore.OpenInFolder(_dir);
+        Assert.InRange(store.GetFloat("ShopDuration" + shop, 0f), 1.5f, 2.5f);
+    }
+
     [Fact]
     public void Prefs_prints_one_typed_line_a_key_and_a_missing_key_fails()
     {
