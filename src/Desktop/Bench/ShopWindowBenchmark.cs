@@ -149,10 +149,7 @@ public sealed class ShopWindowBenchmark : IBenchmark
         world.FindObjectOfType<ParkingManager>()?.SpawnDeliveryGuy();
         var spawner = world.FindObjectOfType<CustomerSpawner>()!;
         spawner.SpawnNumberOfCustomers(Math.Max(0, Customers - world.FindObjectsOfType<Customer>().Length));
-        var bot = new GameObject("Bot").AddComponent<ShopBot>();
-        bot.reportProgress = false;
-        world.InputProvider = bot.Controls;
-        world.RunSeconds(40f);
+        BenchShop.LetTheBotPlay(world);
         customers = world.FindObjectsOfType<Customer>().Length;
         return world;
     }
