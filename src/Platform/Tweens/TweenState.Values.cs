@@ -5,9 +5,9 @@ using CoreColor = SugarLane.Platform.Core.Color;
 namespace SugarLane.Platform.Tweens;
 
 /// <summary>Reading the start and writing the value, per kind.</summary>
-internal sealed partial class TweenInstance
+internal partial struct TweenState
 {
-    private bool IsEulerRotation => RotateMode != RotateMode.Fast;
+    private readonly bool IsEulerRotation => RotateMode != RotateMode.Fast;
 
     /// <summary>Reads the start when the tween first plays (after its delay), as the engines it imitates do,
     /// so a delayed tween starts from wherever its target is by then.</summary>
@@ -78,7 +78,7 @@ internal sealed partial class TweenInstance
         WriteEndpoint(atEnd: false);
     }
 
-    internal Vector4 ReadCurrent()
+    internal readonly Vector4 ReadCurrent()
     {
         var t = Transform;
         switch (Kind)
@@ -113,7 +113,7 @@ internal sealed partial class TweenInstance
     }
 
     /// <summary>Writes the value at eased progress <paramref name="p"/> (back and elastic eases go past 0 and 1).</summary>
-    internal void WriteProgress(float p)
+    internal readonly void WriteProgress(float p)
     {
         switch (Kind)
         {
@@ -143,7 +143,7 @@ internal sealed partial class TweenInstance
     }
 
     /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>
-    internal void WriteEndpoint(bool atEnd)
+    internal readonly void WriteEndpoint(bool atEnd)
     {
         switch (Kind)
         {
@@ -183,7 +183,7 @@ internal sealed partial class TweenInstance
         }
     }
 
-    private void Write(Vector4 value)
+    private readonly void Write(Vector4 value)
     {
         var t = Transform;
         switch (Kind)
@@ -226,7 +226,7 @@ internal sealed partial class TweenInstance
     /// The punch as a fraction of its vector: a train of half-sine lobes, each smaller than the last,
     /// alternating out along the punch and back past the start (scaled by the elasticity), ending at 0.
     /// </summary>
-    private float PunchOffset(float p)
+    private readonly float PunchOffset(float p)
     {
         if (p <= 0f || p >= 1f)
         {
@@ -241,9 +241,9 @@ internal sealed partial class TweenInstance
         return side * size * MathF.Sin(MathF.PI * (x - lobe));
     }
 
-    private Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
+    private readonly Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
 
-    private Vector3 WithAxis(Vector3 current, float value) => Axis switch
+    private readonly Vector3 WithAxis(Vector3 current, float value) => Axis switch
     {
         0 => current with { X = value },
         1 => current with { Y = value },
