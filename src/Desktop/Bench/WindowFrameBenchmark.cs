@@ -106,21 +106,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
             process.WaitForExit(60_000);
-            var log = Path.Combine(data, "sugarlane.log");
-            if (!File.Exists(log))
-            {
-                return null;
-            }
-
-            const string marker = "First frame drawn ";
-            var line = File.ReadLines(log).LastOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
-            if (line is null)
-            {
-                return null;
-            }
-
-            var text = line[(line.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Split(' ')[0];
-            return double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : null;
+            return FirstFrameLog.Read(Path.Combine(data, "sugarlane.log"));
         }
         finally
         {
