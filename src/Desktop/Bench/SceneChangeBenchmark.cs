@@ -114,7 +114,11 @@ public sealed class SceneChangeBenchmark : IBenchmark
         Report(report, $"{mode}: map to shop", toShop);
     }
 
-    /// <summary>A fresh program on a fresh save, straight into the candy shop, <see cref="ColdStarts"/> times.</summary>
+    /// <summary>
+    /// A fresh program on a fresh save, straight into the candy shop, <see cref="ColdStarts"/> times from one data
+    /// folder, as a player starts the game again and again. The first start of this build checks the content (the
+    /// later ones find it unchanged, see <see cref="Hosting.ContentCheckStamp"/>), so it is reported on its own.
+    /// </summary>
     private void ColdStart(BenchReport report, string mode, string root, bool window)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "sugarlane.dll");
@@ -124,13 +128,38 @@ public sealed class SceneChangeBenchmark : IBenchmark
             return;
         }
 
+        var data = Path.Combine(Path.GetTempPath(), "sugarlane-bench-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
-        for (var i = 0; i < ColdStarts; i++)
+        double? first = null;
+        try
         {
-            if (FirstFrame(program, root, window) is { } ms)
+            for (var i = 0; i < ColdStarts; i++)
             {
-                times.Add(ms);
+                var ms = FirstFrame(program, root, data, window);
+                if (i == 0)
+                {
+                    first = ms;
+                }
+                else if (ms is { } later)
+                {
+                    times.Add(later);
+                }
             }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        if (first is { } checkedStart)
+        {
+            report.Add(Name, $"{mode}: cold start to the first shop frame, first start (content checked)", checkedStart, "ms", "< 1,000 ms");
         }
 
         if (times.Count == 0)
@@ -140,7 +169,7 @@ public sealed class SceneChangeBenchmark : IBenchmark
         }
 
         var (median, p90) = Measure.Percentiles([.. times]);
-        report.Add(Name, $"{mode}: cold start to the first shop frame ({times.Count} runs), median {median:0} ms, p90 {p90:0} ms", p90, "ms p90", "< 1,000 ms");
+        report.Add(Name, $"{mode}: cold start to the first shop frame, later starts ({times.Count} runs), median {median:0} ms, p90 {p90:0} ms", p90, "ms p90", "< 1,000 ms");
     }
 
     private void Report(BenchReport report, string what, double ms) =>
@@ -153,33 +182,19 @@ public sealed class SceneChangeBenchmark : IBenchmark
     }
 
     /// <summary>Runs the program for two frames and reads from its log how long after its start the first was done.</summary>
-    private static double? FirstFrame(string program, string content, bool window)
+    private static double? FirstFrame(string program, string content, string data, bool window)
     {
-        var data = Path.Combine(Path.GetTempPath(), "sugarlane-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] args = [program, "--scene", Shop, "--frames", "2", "--data-dir", data, "--content", content, "--reset-save"];
+        foreach (var arg in window ? args : [.. args, "--headless"])
         {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            string[] args = [program, "--scene", Shop, "--frames", "2", "--data-dir", data, "--content", content, "--reset-save"];
-            foreach (var arg in window ? args : [.. args, "--headless"])
-            {
-                info.ArgumentList.Add(arg);
-            }
+            info.ArgumentList.Add(arg);
+        }
 
-            using var process = Process.Start(info)!;
-            _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            process.WaitForExit(60_000);
-            return FirstFrameLog.Read(Path.Combine(data, "sugarlane.log"));
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var process = Process.Start(info)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        process.WaitForExit(60_000);
+        return FirstFrameLog.Read(Path.Combine(data, "sugarlane.log"));
     }
 }
