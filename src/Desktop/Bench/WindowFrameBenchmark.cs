@@ -35,12 +35,12 @@ public sealed class WindowFrameBenchmark : IBenchmark
         Game.GameContentSetup.Register();
         var options = new DesktopOptions { Frames = Frames, FixedStep = true, TargetFps = 0, Width = 1280, Height = 720 };
 
-        var showcase = new WindowProbe(WarmFrames);
+        var showcase = new WindowProbe(WarmFrames, Frames);
         DesktopHost.Run(ShowcaseRun.CreateWorld(content), options with { OnFrame = showcase.OnFrame });
         Add(report, "showcase, 1280x720", showcase);
 
         var loaded = LoadedShop(content, out var objects, out var labels);
-        var lit = new WindowProbe(WarmFrames);
+        var lit = new WindowProbe(WarmFrames, Frames);
         DesktopHost.Run(loaded, options with { OnFrame = lit.OnFrame });
         Add(report, $"{objects} lit objects + {labels} labels", lit);
 
@@ -49,7 +49,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
         if (shop is not null)
         {
             BenchShop.LetTheBotPlay(shop);
-            var played = new WindowProbe(WarmFrames);
+            var played = new WindowProbe(WarmFrames, ShopFrames);
             DesktopHost.Run(shop, options with { Frames = ShopFrames, Input = shop.InputProvider, Unattended = true, OnFrame = played.OnFrame });
             Add(report, "candy shop, bot playing, 1280x720", played);
         }

@@ -7,9 +7,10 @@ namespace SugarLane.Desktop.Bench;
 /// Watches a window run frame by frame (as <see cref="Window.DesktopOptions.OnFrame"/>): after <paramref name="warmFrames"/>
 /// it keeps each frame's time (update, draw, present) and the bytes the main thread allocated over the rest of the run.
 /// </summary>
-internal sealed class WindowProbe(int warmFrames)
+internal sealed class WindowProbe(int warmFrames, int frames)
 {
-    private readonly List<double> _times = [];
+    // Sized for the whole run, so the probe itself allocates nothing while it counts.
+    private readonly List<double> _times = new(frames);
     private long _last;
     private long _bytesAtWarm;
     private long _bytesAtLast;
