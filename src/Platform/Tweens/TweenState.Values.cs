@@ -113,7 +113,7 @@ internal partial struct TweenState
     }
 
     /// <summary>Writes the value at eased progress <paramref name="p"/> (back and elastic eases go past 0 and 1).</summary>
-    internal readonly void WriteProgress(float p)
+    internal void WriteProgress(float p)
     {
         switch (Kind)
         {
@@ -134,12 +134,45 @@ internal partial struct TweenState
                 Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
                 return;
             case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
-                Write(AsVector(Quaternion.Slerp(AsQuaternion(From), AsQuaternion(To), p)));
+                Write(Slerp(p));
                 return;
             default:
                 Write(Lerp(From, To, p));
                 return;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, to the bit, with the angle between
+    /// them and its sine worked out once per pair instead of every frame (an arc-cosine and a sine fewer a frame).
+    /// </summary>
+    private Vector4 Slerp(float p)
+    {
+        if (From != _slerpFrom || To != _slerpTo)
+        {
+            _slerpFrom = From;
+            _slerpTo = To;
+            var cos = Vector4.Dot(From, To);
+            _slerpFlip = cos < 0f;
+            cos = MathF.Abs(cos);
+            _slerpLinear = cos > 1f - 1e-6f;
+            _slerpAngle = _slerpLinear ? 0f : MathF.Acos(cos);
+            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(_slerpAngle);
+        }
+
+        float s1, s2;
+        if (_slerpLinear)
+        {
+            s1 = 1f - p;
+            s2 = p;
+        }
+        else
+        {
+            s1 = MathF.Sin((1f - p) * _slerpAngle) * _slerpInverseSine;
+            s2 = MathF.Sin(p * _slerpAngle) * _slerpInverseSine;
+        }
+
+        return (s1 * From) + ((_slerpFlip ? -s2 : s2) * To);
     }
 
     /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>

@@ -65,6 +65,14 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
+    // The slerp's angle for the From and To it was worked out for (see Slerp).
+    private Vector4 _slerpFrom;
+    private Vector4 _slerpTo;
+    private float _slerpAngle;
+    private float _slerpInverseSine;
+    private bool _slerpFlip;
+    private bool _slerpLinear;
+
     /// <summary>Readies a fresh or pooled instance for a new tween.</summary>
     internal void Begin(TweenKind kind, float duration)
     {
