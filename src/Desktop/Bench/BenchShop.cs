@@ -34,11 +34,13 @@ internal static class BenchShop
         return world;
     }
 
-    /// <summary>Hands the shop to the bot, which plays a minute of it before the measuring starts.</summary>
+    /// <summary>Hands the shop to the bot, which plays a minute of it before the measuring starts; it stays in the
+    /// shop when the shop is complete (else a fully bought shop is measured on the town map).</summary>
     public static void LetTheBotPlay(World world)
     {
         var bot = new GameObject("Bot").AddComponent<ShopBot>();
         bot.reportProgress = false;
+        bot.leaveFinishedShops = false;
         world.InputProvider = bot.Controls;
         world.RunSeconds(60f);
     }

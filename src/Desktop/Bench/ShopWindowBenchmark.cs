@@ -37,8 +37,6 @@ public sealed class ShopWindowBenchmark : IBenchmark
             return;
         }
 
-        var root = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
-
         // Each saving alone against the full drawing, then together. The variants take turns in short blocks of
         // frames, round after round, so a machine whose load drifts weighs on each about the same.
         (string Label, RenderSettings Settings)[] variants =
@@ -53,31 +51,22 @@ public sealed class ShopWindowBenchmark : IBenchmark
         ];
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
-            var previousStore = Prefs.Store;
-            Prefs.Store = new MemoryPreferenceStore();
-            try
+            using var world = BusiestShop(report, out var customers);
+            var times = new List<double>[variants.Length];
+            var bytes = new long[variants.Length];
+            for (var v = 0; v < variants.Length; v++)
             {
-                var world = BusiestShop(root, out var customers);
-                var times = new List<double>[variants.Length];
-                var bytes = new long[variants.Length];
-                for (var v = 0; v < variants.Length; v++)
-                {
-                    times[v] = new List<double>(Rounds * FramesPerBlock);
-                }
-
-                Run(world, width, height, variants, times, bytes);
-
-                for (var v = 0; v < variants.Length; v++)
-                {
-                    var (median, p90) = Bench.Measure.Percentiles([.. times[v]]);
-                    var perFrame = bytes[v] / (double)times[v].Count;
-                    var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
-                    report.Add(Name, $"{width}x{height} {variants[v].Label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {perFrame:0} B/frame", p90, "ms p90", goal);
-                }
+                times[v] = new List<double>(Rounds * FramesPerBlock);
             }
-            finally
+
+            Run(world, width, height, variants, times, bytes);
+
+            for (var v = 0; v < variants.Length; v++)
             {
-                Prefs.Store = previousStore;
+                var (median, p90) = Bench.Measure.Percentiles([.. times[v]]);
+                var perFrame = bytes[v] / (double)times[v].Count;
+                var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
+                report.Add(Name, $"{width}x{height} {variants[v].Label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {perFrame:0} B/frame", p90, "ms p90", goal);
             }
         }
     }
@@ -143,34 +132,24 @@ public sealed class ShopWindowBenchmark : IBenchmark
     }
 
     /// <summary>Everything bought, the staff hired, the crowd spawned, and a minute of play behind it.</summary>
-    private static World BusiestShop(string root, out int customers)
+    private static World BusiestShop(BenchReport report, out int customers)
     {
-        for (var n = 1; n <= 9; n++)
+        var world = BenchShop.Open(report, "shop-window", openedPoints: 9, () =>
         {
-            Prefs.SetString($"Candy{n}Unlocked", "True");
-        }
+            for (var n = 1; n <= 3; n++)
+            {
+                Prefs.SetString($"CandyParking{n}Unlocked", "True");
+            }
 
-        for (var n = 1; n <= 3; n++)
-        {
-            Prefs.SetString($"CandyParking{n}Unlocked", "True");
-        }
-
-        PrefKeys.IsMoneyBundleStartingPhase = "true";
-        Prefs.SetString("CandyHire1Helper", string.Empty);
-        PrefKeys.SetNumberOfHelpers(Shop, 4);
-        PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
-
-        GameContentSetup.Register();
-        var world = new ContentLibrary(root).CreateWorld();
-        world.LoadSceneNow(Shop);
+            Prefs.SetString("CandyHire1Helper", string.Empty);
+            PrefKeys.SetNumberOfHelpers(Shop, 4);
+            PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
+        }) ?? throw new DirectoryNotFoundException("content folder not found");
         world.RunFrames(60);
         world.FindObjectOfType<ParkingManager>()?.SpawnDeliveryGuy();
         var spawner = world.FindObjectOfType<CustomerSpawner>()!;
         spawner.SpawnNumberOfCustomers(Math.Max(0, Customers - world.FindObjectsOfType<Customer>().Length));
-        var bot = new GameObject("Bot").AddComponent<ShopBot>();
-        bot.reportProgress = false;
-        world.InputProvider = bot.Controls;
-        world.RunSeconds(40f);
+        BenchShop.LetTheBotPlay(world);
         customers = world.FindObjectsOfType<Customer>().Length;
         return world;
     }

@@ -9,13 +9,16 @@ using SugarLane.Platform.Presentation;
 namespace SugarLane.Desktop.Bench;
 
 /// <summary>
-/// What the window costs: frame time of the showcase and of a shop-sized load (300 lit objects, 40
-/// labels, the overlay) at 1280×720 with no frame cap, and cold start to the first frame of a fresh
-/// program. Needs a display (run under xvfb-run on a machine without one).
+/// What the window costs: frame time (median and 90th percentile) and the bytes a frame allocates once warm, of
+/// the showcase, of a shop-sized load (300 lit objects, 40 labels, the overlay) and of the candy shop with the bot
+/// playing, at 1280×720 with no frame cap; and cold start to the first frame of a fresh program. Needs a display
+/// (run under xvfb-run on a machine without one).
 /// </summary>
 public sealed class WindowFrameBenchmark : IBenchmark
 {
     private const int Frames = 240;
+    private const int ShopFrames = 600;
+    private const int WarmFrames = 60;
 
     public string Name => "window";
 
@@ -28,17 +31,28 @@ public sealed class WindowFrameBenchmark : IBenchmark
         }
 
         var content = ContentFolder.Locate() ?? throw new DirectoryNotFoundException("content folder not found");
+        // The showcase holds the game's components too (run alone, no earlier benchmark has registered them).
+        Game.GameContentSetup.Register();
         var options = new DesktopOptions { Frames = Frames, FixedStep = true, TargetFps = 0, Width = 1280, Height = 720 };
 
-        DesktopHost.Run(ShowcaseRun.CreateWorld(content), options);
-        var showcase = DesktopHost.LastRun;
-        report.Add(Name, "showcase frame, 1280x720", showcase.MeanFrameMilliseconds, "ms", "16.7 ms (60 fps)");
+        var showcase = new WindowProbe(WarmFrames, Frames);
+        DesktopHost.Run(ShowcaseRun.CreateWorld(content), options with { OnFrame = showcase.OnFrame });
+        Add(report, "showcase, 1280x720", showcase);
 
         var loaded = LoadedShop(content, out var objects, out var labels);
-        DesktopHost.Run(loaded, options);
-        var shop = DesktopHost.LastRun;
-        report.Add(Name, $"{objects} lit objects + {labels} labels frame", shop.MeanFrameMilliseconds, "ms", "16.7 ms (60 fps)");
-        report.Add(Name, $"{objects} lit objects + {labels} labels", 1000.0 / Math.Max(0.001, shop.MeanFrameMilliseconds), "fps", "60");
+        var lit = new WindowProbe(WarmFrames, Frames);
+        DesktopHost.Run(loaded, options with { OnFrame = lit.OnFrame });
+        Add(report, $"{objects} lit objects + {labels} labels", lit);
+
+        // The shipped shop as a player sees it: the candy shop with most of it bought, the bot serving and restocking.
+        using var shop = BenchShop.Open(report, Name, openedPoints: 8);
+        if (shop is not null)
+        {
+            BenchShop.LetTheBotPlay(shop);
+            var played = new WindowProbe(WarmFrames, ShopFrames);
+            DesktopHost.Run(shop, options with { Frames = ShopFrames, Input = shop.InputProvider, Unattended = true, OnFrame = played.OnFrame });
+            Add(report, "candy shop, bot playing, 1280x720", played);
+        }
 
         ServicesScreensBenchmark.Run(report, content, options);
 
@@ -46,6 +60,13 @@ public sealed class WindowFrameBenchmark : IBenchmark
         {
             report.Add(Name, "cold start to first frame", coldMs, "ms", "< 1000 ms");
         }
+    }
+
+    private void Add(BenchReport report, string what, WindowProbe probe)
+    {
+        var (median, p90) = probe.Percentiles();
+        report.Add(Name, $"{what}: median {median:0.0} ms, p90 {p90:0.0} ms", p90, "ms p90", "16.7 ms (60 fps)");
+        report.Add(Name, $"{what}: allocated per frame after warm-up", probe.BytesPerFrame, "B", "0 B");
     }
 
     /// <summary>The showcase's overlay and lighting over a floor crowded with 300 primitives of every shape and 40 labels.</summary>
@@ -106,21 +127,7 @@ public sealed class WindowFrameBenchmark : IBenchmark
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
             process.WaitForExit(60_000);
-            var log = Path.Combine(data, "sugarlane.log");
-            if (!File.Exists(log))
-            {
-                return null;
-            }
-
-            const string marker = "First frame drawn ";
-            var line = File.ReadLines(log).LastOrDefault(l => l.Contains(marker, StringComparison.Ordinal));
-            if (line is null)
-            {
-                return null;
-            }
-
-            var text = line[(line.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Split(' ')[0];
-            return double.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : null;
+            return FirstFrameLog.Read(Path.Combine(data, "sugarlane.log"));
         }
         finally
         {

@@ -176,7 +176,7 @@ internal static class Commands
             }
             catch (Exception ex)
             {
-                error.WriteLine($"benchmark {benchmark.Name} failed: {ex.Message}");
+                error.WriteLine($"benchmark {benchmark.Name} failed: {ex}");
                 return CommandLine.ExitFailure;
             }
         }

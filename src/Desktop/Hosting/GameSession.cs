@@ -49,7 +49,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession Open(ProgramOptions options)
     {
         GameRun.Begin();
-        var content = CheckedContent(options.ContentDir, out var checkMilliseconds);
+        var content = CheckedContent(options.ContentDir, FolderToLookIn(options.DataDir), out var checkMilliseconds, out var stamp, out var unchanged);
         var folder = UsableDataFolder(options.DataDir);
         var folderLock = LockFolder(folder);
         FileLogSink? logFile = null;
@@ -62,7 +62,15 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(logFile);
             Log.AddSink(console);
             Log.Info($"Sugar Lane {CommandLine.Version} starting; data folder {folder}");
-            Log.Info($"Content {content.Root} checked in {checkMilliseconds} ms.");
+            if (unchanged)
+            {
+                Log.Info($"Content {content.Root} unchanged since it was last checked ({checkMilliseconds} ms to tell).");
+            }
+            else
+            {
+                Log.Info($"Content {content.Root} checked in {checkMilliseconds} ms.");
+                ContentCheckStamp.Keep(folder, stamp);
+            }
 
             store = OpenSave(Path.Combine(folder, SqlitePreferenceStore.FileName), options.ResetSave);
             Prefs.Store = store;
@@ -82,7 +90,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>The content folder to play, checked as `validate` checks it; its problems stop the start.</summary>
-    private static ContentLibrary CheckedContent(string? asked, out long milliseconds)
+    private static ContentLibrary CheckedContent(string? asked, string? dataFolder, out long milliseconds, out string stamp, out bool unchanged)
     {
         var root = asked ?? ContentFolder.Locate()
             ?? throw new StartupException("the game's content folder was not found next to the program or above the working folder");
@@ -93,7 +101,9 @@ internal sealed class GameSession : IDisposable
 
         var clock = Stopwatch.StartNew();
         var library = new ContentLibrary(root);
-        var problems = GameContent.Validate(library, ContentCheckScope.BuildList);
+        stamp = ContentCheckStamp.Of(root);
+        unchanged = ContentCheckStamp.IsKeptIn(dataFolder, stamp);
+        var problems = unchanged ? [] : GameContent.Validate(library, ContentCheckScope.BuildList);
         milliseconds = clock.ElapsedMilliseconds;
         if (problems.Count > 0)
         {
@@ -101,6 +111,19 @@ internal sealed class GameSession : IDisposable
         }
 
         return library;
+    }
+
+    /// <summary>Where the data folder will be, to look for the content stamp before the folder itself is checked; null if it cannot be told.</summary>
+    private static string? FolderToLookIn(string? asked)
+    {
+        try
+        {
+            return Platform.Storage.DataFolder.Resolve(asked);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IOException)
+        {
+            return null;
+        }
     }
 
     private static string UsableDataFolder(string? asked)
@@ -198,7 +221,9 @@ internal sealed class GameSession : IDisposable
 
         try
         {
+            var clock = Stopwatch.StartNew();
             World.LoadSceneNow(name);
+            Log.Info($"Scene {name} loaded in {clock.ElapsedMilliseconds} ms.");
             return true;
         }
         catch (ContentException ex)

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Window;
+using SugarLane.Platform.Diagnostics;
 using SugarLane.Platform.Input;
 using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
@@ -31,7 +33,9 @@ internal static class HeadlessRun
         var frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / Step);
         // Nobody is at the screen: dismiss a consent form and watch full-screen ads out.
         world.AddFrameStep(new UnattendedServices());
-        world.RunFrames(frames, Step);
+        world.RunFrames(1, Step);
+        Log.Info($"First frame run {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        world.RunFrames(frames - 1, Step);
 
         output.WriteLine($"ran {frames} frames ({world.Time.Time:0.##} s of game time) in scene {world.ActiveScene.Name}");
         return CommandLine.ExitOk;

@@ -10,8 +10,6 @@ namespace SugarLane.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    private const int MaxCachedTexts = 1024;
-
     public const int AtlasSize = 72;
 
     private static readonly string[] Candidates =
@@ -26,9 +24,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly bool _owned;
 
-    // Labels are drawn every frame; keeping their UTF-8 bytes spares an allocation per draw call. Sized for
-    // the most it keeps, so a counter showing new numbers doesn't regrow it while it fills.
-    private readonly Dictionary<string, byte[]> _utf8 = new(MaxCachedTexts, StringComparer.Ordinal);
+    // Every draw call encodes its text into this one buffer, so no text ever costs an allocation (a counter
+    // showing a new number every frame included); it grows to the longest text drawn and stays.
+    private byte[] _utf8 = new byte[256];
 
     public FontSet()
     {
@@ -71,32 +69,28 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>The text as zero-terminated UTF-8 in the shared buffer, good until the next call.</summary>
     private byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes))
+        var most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most)
         {
-            return bytes;
+            _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
         }
 
-        if (_utf8.Count >= MaxCachedTexts)
-        {
-            _utf8.Clear();
-        }
-
+        var length = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
         // A carriage return has no glyph: "\r\n" breaks the line once, as "\n" does.
-        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
-        bytes = new byte[utf8.Length - utf8.AsSpan().Count((byte)'\r') + 1];
         var at = 0;
-        foreach (var b in utf8)
+        for (var i = 0; i < length; i++)
         {
-            if (b != (byte)'\r')
+            if (_utf8[i] != (byte)'\r')
             {
-                bytes[at++] = b;
+                _utf8[at++] = _utf8[i];
             }
         }
 
-        _utf8[text] = bytes;
-        return bytes;
+        _utf8[at] = 0;
+        return _utf8;
     }
 
     public void Dispose()

@@ -41,6 +41,7 @@ public static class DesktopHost
             return 1;
         }
 
+        var opening = Stopwatch.StartNew();
         var settings = DesktopSettings.Load(options.DataDir);
         var player = GameHost.Current.Settings;
         settings.ApplyTo(player);
@@ -93,6 +94,7 @@ public static class DesktopHost
         renderer.Services = services;
         world.Renderer = renderer;
 
+        Log.Info($"Window, renderer and sound ready in {opening.ElapsedMilliseconds} ms.");
         if (options.Notice is { } notice)
         {
             services.ShowToast(notice, ServicesOverlay.NoticeSeconds, warning: true);

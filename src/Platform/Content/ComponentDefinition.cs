@@ -6,4 +6,12 @@ namespace SugarLane.Platform.Content;
 /// tells apart several components of one type on one object.</summary>
 internal sealed record ComponentDefinition(string TypeName, int Ordinal, IReadOnlyList<FieldDefinition> Fields);
 
-internal sealed record FieldDefinition(string Name, JsonElement Value);
+internal sealed record FieldDefinition(string Name, JsonElement Value)
+{
+    /// <summary>The value read once from <see cref="Value"/> for <see cref="ConvertedFor"/>, when it is the same for
+    /// every object the field is set on (a number, text, switch, choice, vector or colour; never a reference or a
+    /// list, which differ per instance or could be changed), so each instance of a template does not read it again.</summary>
+    public object? Converted { get; set; }
+
+    public ContentMember? ConvertedFor { get; set; }
+}

@@ -21,6 +21,23 @@ internal sealed partial class ContentBuilder
         }
     }
 
+    /// <summary>Sets a value read before for this field and member (see <see cref="FieldDefinition.Converted"/>).</summary>
+    private static bool TrySetConverted(object target, FieldDefinition field)
+    {
+        if (field.ConvertedFor is not { } member || member != ContentMember.Find(target.GetType(), field.Name))
+        {
+            return false;
+        }
+
+        member.Set(target, field.Converted);
+        return true;
+    }
+
+    private static bool IsSameForEveryInstance(Type type)
+    {
+        return ValueShape.Of(type).Kind is ValueKind.String or ValueKind.Bool or ValueKind.Number or ValueKind.Enum or ValueKind.Geometry;
+    }
+
     private void BindField(object target, Type type, FieldDefinition field, BindScope scope, string where)
     {
         var fieldWhere = where.Length == 0 ? field.Name : $"{where}.{field.Name}";
@@ -51,6 +68,12 @@ internal sealed partial class ContentBuilder
         if (!TryConvert(field.Value, member.Type, scope, fieldWhere, existing, out var value))
         {
             return;
+        }
+
+        if (IsSameForEveryInstance(member.Type))
+        {
+            field.Converted = value;
+            field.ConvertedFor = member;
         }
 
         try

@@ -53,10 +53,16 @@ internal sealed partial class ContentBuilder
         {
             var component = pending.Component;
             var scope = new BindScope(pending.Origin, component.GameObject);
-            var where = $"{pending.Origin.PathOf(component.GameObject)}/{component.GetType().Name}";
-            foreach (var field in pending.Fields)
+            string? where = null;
+            var fields = pending.Fields;
+            for (var i = 0; i < fields.Count; i++)
             {
-                BindField(component, component.GetType(), field, scope, where);
+                if (!TrySetConverted(component, fields[i]))
+                {
+                    // Named only for a field that is read here: most of an instance's fields were read before.
+                    where ??= $"{pending.Origin.PathOf(component.GameObject)}/{component.GetType().Name}";
+                    BindField(component, component.GetType(), fields[i], scope, where);
+                }
             }
         }
 
@@ -225,22 +231,23 @@ internal sealed partial class ContentBuilder
 
     private void AddOrFind(GameObject obj, ComponentDefinition definition, Origin origin, bool fresh)
     {
-        var where = $"{origin.PathOf(obj)}/{definition.TypeName}";
+        // Named only when there is an error to report: an instance built at run time should not pay for it.
+        string Where() => $"{origin.PathOf(obj)}/{definition.TypeName}";
         if (!ContentTypes.TryFind(definition.TypeName, typeof(Component), out var type, out var error))
         {
-            Errors.Add(origin.File, where, error);
+            Errors.Add(origin.File, Where(), error);
             return;
         }
 
         if (type == typeof(Transform))
         {
-            Errors.Add(origin.File, where, "the transform is set by \"position\", \"rotation\" and \"scale\"");
+            Errors.Add(origin.File, Where(), "the transform is set by \"position\", \"rotation\" and \"scale\"");
             return;
         }
 
         if (!ValueShape.Of(type).CanCreate)
         {
-            Errors.Add(origin.File, where, $"{type.Name} cannot be added (it is abstract or has no parameterless constructor)");
+            Errors.Add(origin.File, Where(), $"{type.Name} cannot be added (it is abstract or has no parameterless constructor)");
             return;
         }
 
@@ -253,7 +260,7 @@ internal sealed partial class ContentBuilder
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                Errors.Add(origin.File, where, $"{type.Name} couldn't be created: {(ex.InnerException ?? ex).Message}");
+                Errors.Add(origin.File, Where(), $"{type.Name} couldn't be created: {(ex.InnerException ?? ex).Message}");
                 return;
             }
         }

@@ -57,6 +57,14 @@ public static class ContentTypes
             return false;
         }
 
+        // The usual case, one class of that name and of the right kind, without the list below (instances built at run time ask).
+        if (candidates.Length == 1 && required.IsAssignableFrom(candidates[0]))
+        {
+            type = candidates[0];
+            error = null;
+            return true;
+        }
+
         var matching = Array.FindAll(candidates, required.IsAssignableFrom);
         switch (matching.Length)
         {

@@ -55,7 +55,7 @@ internal sealed class Lifecycle
     {
         if (component.GameObject.IsLive)
         {
-            _world.Guard(component.EngineAwake, component);
+            _world.Guard(component, static c => c.EngineAwake());
         }
 
         SyncComponent(component);
@@ -72,7 +72,7 @@ internal sealed class Lifecycle
         var desired = obj.IsLive && !behaviour.IsDestroyed && behaviour.Enabled;
         if (desired && !behaviour.Awoken)
         {
-            _world.Guard(behaviour.EngineAwake, behaviour);
+            _world.Guard(behaviour, static b => b.EngineAwake());
             desired = obj.IsLive && !behaviour.IsDestroyed && behaviour.Enabled;
         }
 
@@ -94,7 +94,7 @@ internal sealed class Lifecycle
                 Starters.Add(behaviour);
             }
 
-            _world.Guard(behaviour.OnEnable, behaviour);
+            _world.Guard(behaviour, static b => b.OnEnable());
         }
         else
         {
@@ -108,7 +108,7 @@ internal sealed class Lifecycle
                 _world.Routines.StopAll(behaviour);
             }
 
-            _world.Guard(behaviour.OnDisable, behaviour);
+            _world.Guard(behaviour, static b => b.OnDisable());
         }
     }
 
@@ -134,7 +134,7 @@ internal sealed class Lifecycle
                 }
 
                 behaviour.Started = true;
-                _world.Guard(behaviour.Start, behaviour);
+                _world.Guard(behaviour, static b => b.Start());
                 if (behaviour.IsLive)
                 {
                     AddToFrameLists(behaviour);
@@ -224,7 +224,7 @@ internal sealed class Lifecycle
                 var component = components[i];
                 if (component is Behaviour { Awoken: false } || component is not Behaviour)
                 {
-                    _world.Guard(component.EngineAwake, component);
+                    _world.Guard(component, static c => c.EngineAwake());
                 }
             }
         }

@@ -232,7 +232,7 @@ public sealed partial class World
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                Guard(c.EngineDestroy, c);
+                Guard(c, static x => x.EngineDestroy());
                 c.IsDestroyed = true;
             }
         }
@@ -253,12 +253,12 @@ public sealed partial class World
         {
             behaviour.IsDestroyed = true;
             Lifecycle.SyncComponent(behaviour);
-            Guard(behaviour.EngineDestroy, behaviour);
+            Guard(behaviour, static b => b.EngineDestroy());
         }
         else
         {
             component.IsDestroyed = true;
-            Guard(component.EngineDestroy, component);
+            Guard(component, static c => c.EngineDestroy());
         }
 
         component.GameObject.RemoveDestroyedComponent(component);
@@ -267,9 +267,10 @@ public sealed partial class World
     private static void CollectSubtree(GameObject root, List<GameObject> into)
     {
         into.Add(root);
-        foreach (var child in root.Transform.Children)
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectSubtree(child.GameObject, into);
+            CollectSubtree(children[i].GameObject, into);
         }
     }
 }

@@ -223,6 +223,27 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Like <see cref="Guard(Action, Component?)"/> for a call on <paramref name="target"/>: given a static
+    /// lambda, nothing is allocated (a method group such as <c>b.OnEnable</c> makes a new delegate every call).</summary>
+    internal void Guard<T>(T target, Action<T> action)
+        where T : Component
+    {
+        if (RethrowExceptions)
+        {
+            action(target);
+            return;
+        }
+
+        try
+        {
+            action(target);
+        }
+        catch (Exception ex)
+        {
+            LogFault(ex, target);
+        }
+    }
+
     internal void LogFault(Exception ex, Component? context)
     {
         var where = context is null ? string.Empty : $" in {context.GetType().Name} on '{context.GameObjectOrNull?.Path}'";

@@ -44,14 +44,31 @@ public sealed class DelayedCalls
 
     public void Cancel(Behaviour owner, string methodName)
     {
-        _entries.RemoveAll(e => e.Owner == owner && e.Name == methodName);
+        RemoveEntries(owner, methodName);
         MarkDueCancelled(owner, methodName);
     }
 
     public void CancelAll(Behaviour owner)
     {
-        _entries.RemoveAll(e => e.Owner == owner);
+        RemoveEntries(owner, null);
         MarkDueCancelled(owner, null);
+    }
+
+    /// <summary>Removes the calls of <paramref name="owner"/> (to <paramref name="methodName"/>, or all), keeping the
+    /// order. A loop rather than RemoveAll with a lambda, whose closure would be allocated at every cancel.</summary>
+    private void RemoveEntries(Behaviour owner, string? methodName)
+    {
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Owner != owner || (methodName is not null && entry.Name != methodName))
+            {
+                _entries[kept++] = entry;
+            }
+        }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     /// <summary>

@@ -84,59 +84,59 @@ public static class TransformTweens
 
     public static bool IsTweening(this Transform transform) => transform.World.Tweens.IsTweening(transform);
 
-    private static TweenInstance Begin(Transform transform, TweenKind kind, float duration)
+    private static ref TweenState Begin(Transform transform, TweenKind kind, float duration, out TweenHandle handle)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return transform.World.Tweens.Start(kind, duration, transform);
+        return ref transform.World.Tweens.Start(kind, duration, transform, out handle);
     }
 
     private static TweenHandle Vector(Transform transform, TweenKind kind, Vector3 end, float duration)
     {
-        var tween = Begin(transform, kind, duration);
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
         tween.To = new Vector4(end, 0f);
-        return new TweenHandle(tween);
+        return handle;
     }
 
     private static TweenHandle Axis(Transform transform, TweenKind kind, int axis, float end, float duration)
     {
-        var tween = Begin(transform, kind, duration);
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
         tween.Axis = axis;
         tween.To = new Vector4(end, 0f, 0f, 0f);
-        return new TweenHandle(tween);
+        return handle;
     }
 
     private static TweenHandle Jump(Transform transform, TweenKind kind, Vector3 end, float power, int jumps, float duration)
     {
-        var tween = Begin(transform, kind, duration);
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
         tween.To = new Vector4(end, 0f);
         tween.Power = power;
         tween.Count = Math.Max(1, jumps);
-        return new TweenHandle(tween);
+        return handle;
     }
 
     private static TweenHandle Rotate(Transform transform, TweenKind kind, Vector3 euler, float duration, RotateMode mode)
     {
-        var tween = Begin(transform, kind, duration);
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
         tween.To = new Vector4(euler, 0f);
         tween.RotateMode = mode;
-        return new TweenHandle(tween);
+        return handle;
     }
 
     private static TweenHandle RotateTo(Transform transform, TweenKind kind, Quaternion end, float duration)
     {
-        var tween = Begin(transform, kind, duration);
-        tween.To = TweenInstance.AsVector(Quaternion.Normalize(end));
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
+        tween.To = TweenState.AsVector(Quaternion.Normalize(end));
         tween.EndIsQuaternion = true;
-        return new TweenHandle(tween);
+        return handle;
     }
 
     private static TweenHandle Punch(Transform transform, TweenKind kind, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var tween = Begin(transform, kind, duration);
+        ref var tween = ref Begin(transform, kind, duration, out var handle);
         tween.To = new Vector4(punch, 0f);
         // One lobe per swing; the first goes out along the punch, and at least one is always played.
         tween.Count = Math.Max(1, (int)(Math.Max(0, vibrato) * tween.Duration) - 1);
         tween.Elasticity = Mathf.Clamp01(elasticity);
-        return new TweenHandle(tween);
+        return handle;
     }
 }

@@ -30,11 +30,11 @@ public static class Tween
     public static TweenHandle DelayedCall(float seconds, Action callback, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var tween = World.Current.Tweens.Start(TweenKind.Callback, seconds, null);
+        ref var tween = ref World.Current.Tweens.Start(TweenKind.Callback, seconds, null, out var handle);
         tween.Setter = callback;
         tween.Unscaled = unscaled;
         tween.Ease = Ease.Linear;
-        return new TweenHandle(tween);
+        return handle;
     }
 
     /// <summary>Ends every tween of a target or id (see <see cref="TweenEngine.Kill"/>) in the target's world.</summary>
@@ -53,10 +53,10 @@ public static class Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var tween = World.Current.Tweens.Start(kind, duration, null);
+        ref var tween = ref World.Current.Tweens.Start(kind, duration, null, out var handle);
         tween.Getter = getter;
         tween.Setter = setter;
         tween.To = end;
-        return new TweenHandle(tween);
+        return handle;
     }
 }

@@ -6,15 +6,32 @@ namespace SugarLane.Platform.Tweens;
 
 /// <summary>
 /// Runs the world's tweens once a frame, after the agents walked and before the late updates. Tweens
-/// advance in the order they were started; one started during the pass (by a completion, say) first
-/// moves next frame. Ended tweens go back to a pool at the end of the pass, never during it, so the
-/// list being walked does not change under the walk.
+/// live by value in blocks of slots (<see cref="TweenState"/>); the pass walks the slots of the
+/// running tweens in the order they were started, and one started during the pass (by a completion,
+/// say) first moves next frame. Ended slots are freed at the end of the pass, never during it, so the
+/// order being walked does not change under the walk. Nothing is allocated once the arrays have grown
+/// to the most tweens running at once.
 /// </summary>
 public sealed class TweenEngine
 {
+    private const int InitialSlots = 64;
+
+    // Slots come in blocks that never move once made, so a reference to a slot's state stays good while game
+    // code run by a tween (a getter, setter, custom ease or callback) starts more tweens.
+    private const int BlockBits = 8;
+    private const int BlockSize = 1 << BlockBits;
+    private const int BlockMask = BlockSize - 1;
+
     private readonly World _world;
-    private readonly List<TweenInstance> _active = [];
-    private readonly Stack<TweenInstance> _pool = new();
+    private TweenState[][] _blocks = [];
+    private int _used;
+
+    // Slots of started, not yet freed tweens in start order; ended ones are dropped at the end of a pass.
+    private int[] _order = new int[InitialSlots];
+    private int _orderCount;
+
+    private int[] _free = new int[InitialSlots];
+    private int _freeCount;
     private int _ended;
 
     internal TweenEngine(World world) => _world = world;
@@ -25,9 +42,9 @@ public sealed class TweenEngine
         get
         {
             var count = 0;
-            foreach (var tween in _active)
+            for (var i = 0; i < _orderCount; i++)
             {
-                if (tween.Alive)
+                if (StateAt(_order[i]).Alive)
                 {
                     count++;
                 }
@@ -37,7 +54,8 @@ public sealed class TweenEngine
         }
     }
 
-    internal int PooledCount => _pool.Count;
+    /// <summary>Slots free for the next tweens.</summary>
+    internal int PooledCount => _freeCount;
 
     /// <summary>Ends every tween whose target or id is <paramref name="targetOrId"/> (a game object also
     /// matches the tweens of its transform); with <paramref name="complete"/> they first jump to their end
@@ -47,14 +65,15 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(targetOrId);
         var killed = 0;
         // Completions may start tweens; those are not part of this kill.
-        var count = _active.Count;
+        var count = _orderCount;
         for (var i = 0; i < count; i++)
         {
-            var tween = _active[i];
+            var slot = _order[i];
+            ref var tween = ref StateAt(slot);
             if (tween.Alive && tween.Matches(targetOrId))
             {
                 killed++;
-                End(tween, complete);
+                End(slot, complete);
             }
         }
 
@@ -65,14 +84,14 @@ public sealed class TweenEngine
     public int KillAll(bool complete = false)
     {
         var killed = 0;
-        var count = _active.Count;
+        var count = _orderCount;
         for (var i = 0; i < count; i++)
         {
-            var tween = _active[i];
-            if (tween.Alive)
+            var slot = _order[i];
+            if (StateAt(slot).Alive)
             {
                 killed++;
-                End(tween, complete);
+                End(slot, complete);
             }
         }
 
@@ -82,8 +101,9 @@ public sealed class TweenEngine
     public bool IsTweening(object targetOrId)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        foreach (var tween in _active)
+        for (var i = 0; i < _orderCount; i++)
         {
+            ref var tween = ref StateAt(_order[i]);
             if (tween.Alive && tween.Matches(targetOrId))
             {
                 return true;
@@ -93,39 +113,72 @@ public sealed class TweenEngine
         return false;
     }
 
-    internal TweenInstance Start(TweenKind kind, float duration, Transform? transform)
+    internal ref TweenState StateAt(int slot) => ref _blocks[slot >> BlockBits][slot & BlockMask];
+
+    internal bool IsLive(int slot, int generation)
     {
-        var tween = _pool.Count > 0 ? _pool.Pop() : new TweenInstance(this);
+        ref var tween = ref StateAt(slot);
+        return tween.Alive && tween.Generation == generation;
+    }
+
+    /// <summary>Takes a free slot for a new tween and readies it; the caller sets it up through the reference.</summary>
+    internal ref TweenState Start(TweenKind kind, float duration, Transform? transform, out TweenHandle handle)
+    {
+        int slot;
+        if (_freeCount > 0)
+        {
+            slot = _free[--_freeCount];
+        }
+        else
+        {
+            if (_used == _blocks.Length * BlockSize)
+            {
+                Array.Resize(ref _blocks, _blocks.Length + 1);
+                _blocks[^1] = new TweenState[BlockSize];
+            }
+
+            slot = _used++;
+        }
+
+        if (_orderCount == _order.Length)
+        {
+            Array.Resize(ref _order, _order.Length * 2);
+        }
+
+        _order[_orderCount++] = slot;
+        ref var tween = ref StateAt(slot);
         tween.Begin(kind, duration);
         tween.Transform = transform;
         tween.SetTarget(transform);
-        _active.Add(tween);
-        return tween;
+        handle = new TweenHandle(this, slot, tween.Generation);
+        return ref tween;
     }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        var count = _active.Count;
+        var count = _orderCount;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var tween = _active[i];
+                var slot = _order[i];
+                ref var tween = ref StateAt(slot);
                 if (tween.Alive)
                 {
-                    Step(tween, tween.Unscaled ? unscaledDeltaTime : deltaTime);
+                    Step(slot, ref tween, tween.Unscaled ? unscaledDeltaTime : deltaTime);
                 }
             }
         }
         finally
         {
-            ReturnEnded();
+            FreeEnded();
         }
     }
 
     /// <summary>Ends a tween: silently, or by jumping to its final value and running its completion.</summary>
-    internal void End(TweenInstance tween, bool complete)
+    internal void End(int slot, bool complete)
     {
+        ref var tween = ref StateAt(slot);
         if (!tween.Alive)
         {
             return;
@@ -133,7 +186,7 @@ public sealed class TweenEngine
 
         if (!complete || tween.Owner is { IsDestroyed: true })
         {
-            Retire(tween);
+            Retire(ref tween);
             return;
         }
 
@@ -151,19 +204,19 @@ public sealed class TweenEngine
         }
         catch (Exception ex)
         {
-            Fault(tween, ex);
+            Fault(ref tween, ex);
             return;
         }
 
-        Finish(tween);
+        Finish(slot);
     }
 
-    private void Step(TweenInstance tween, float dt)
+    private void Step(int slot, ref TweenState tween, float dt)
     {
         // A target destroyed (its object, its scene) takes its tweens with it, completions unrun.
         if (tween.Owner is { IsDestroyed: true })
         {
-            Retire(tween);
+            Retire(ref tween);
             return;
         }
 
@@ -175,7 +228,7 @@ public sealed class TweenEngine
         if (tween.DelayLeft > 0f)
         {
             tween.DelayLeft -= dt;
-            if (tween.DelayLeft > TweenInstance.TimeTolerance)
+            if (tween.DelayLeft > TweenState.TimeTolerance)
             {
                 return;
             }
@@ -188,26 +241,30 @@ public sealed class TweenEngine
         tween.Started = true;
         try
         {
-            tween.Capture();
-            if (!Advance(tween, dt))
+            if (!tween.Captured)
+            {
+                tween.Capture();
+            }
+
+            if (!Advance(ref tween, dt))
             {
                 return;
             }
         }
         catch (Exception ex)
         {
-            Fault(tween, ex);
+            Fault(ref tween, ex);
             return;
         }
 
-        Finish(tween);
+        Finish(slot);
     }
 
     /// <summary>Moves the tween on by <paramref name="dt"/>; true when its last loop is done.</summary>
-    private bool Advance(TweenInstance tween, float dt)
+    private bool Advance(ref TweenState tween, float dt)
     {
         var duration = tween.Duration;
-        if (duration <= TweenInstance.TimeTolerance)
+        if (duration <= TweenState.TimeTolerance)
         {
             if (tween.Loops > 0)
             {
@@ -216,19 +273,20 @@ public sealed class TweenEngine
 
             // An endless loop of no length just sits at its end.
             tween.WriteEndpoint(atEnd: true);
-            RunUpdated(tween);
+            RunUpdated(ref tween);
             return false;
         }
 
-        tween.LoopTime += dt;
-        while (tween.LoopTime >= duration - TweenInstance.TimeTolerance)
+        var loopTime = tween.LoopTime + dt;
+        while (loopTime >= duration - TweenState.TimeTolerance)
         {
             if (tween.Loops > 0 && tween.CompletedLoops + 1 >= tween.Loops)
             {
+                tween.LoopTime = loopTime;
                 return true;
             }
 
-            tween.LoopTime = MathF.Max(0f, tween.LoopTime - duration);
+            loopTime = MathF.Max(0f, loopTime - duration);
             tween.CompletedLoops++;
             if (tween.LoopType == LoopType.Incremental)
             {
@@ -236,19 +294,21 @@ public sealed class TweenEngine
             }
         }
 
-        var t = tween.LoopTime / duration;
+        tween.LoopTime = loopTime;
+        var t = loopTime / duration;
         if (tween.IsBackward(tween.CompletedLoops))
         {
             t = 1f - t;
         }
 
         tween.WriteProgress(tween.EvaluateEase(t));
-        RunUpdated(tween);
+        RunUpdated(ref tween);
         return false;
     }
 
-    private void Finish(TweenInstance tween)
+    private void Finish(int slot)
     {
+        ref var tween = ref StateAt(slot);
         var lastLoop = tween.Loops > 0 ? tween.Loops - 1 : tween.CompletedLoops;
         try
         {
@@ -256,7 +316,7 @@ public sealed class TweenEngine
         }
         catch (Exception ex)
         {
-            Fault(tween, ex);
+            Fault(ref tween, ex);
             return;
         }
 
@@ -266,7 +326,7 @@ public sealed class TweenEngine
         var context = tween.Owner as Component;
         // Ended before the callbacks run, so a completion that kills this target or starts new tweens
         // finds this one already gone (and its handle already inert).
-        Retire(tween);
+        Retire(ref tween);
         if (called is not null)
         {
             _world.Guard(called, context);
@@ -283,7 +343,7 @@ public sealed class TweenEngine
         }
     }
 
-    private void RunUpdated(TweenInstance tween)
+    private void RunUpdated(ref TweenState tween)
     {
         if (tween.Updated is { } updated)
         {
@@ -292,10 +352,10 @@ public sealed class TweenEngine
     }
 
     /// <summary>A tween whose getter or setter throws ends, rather than throwing again every frame.</summary>
-    private void Fault(TweenInstance tween, Exception ex)
+    private void Fault(ref TweenState tween, Exception ex)
     {
         var context = tween.Owner as Component;
-        Retire(tween);
+        Retire(ref tween);
         if (_world.RethrowExceptions)
         {
             ExceptionDispatchInfo.Throw(ex);
@@ -305,7 +365,7 @@ public sealed class TweenEngine
         Log.Error($"Exception in a tween{where}: {ex}");
     }
 
-    private void Retire(TweenInstance tween)
+    private void Retire(ref TweenState tween)
     {
         if (tween.Alive)
         {
@@ -314,28 +374,33 @@ public sealed class TweenEngine
         }
     }
 
-    private void ReturnEnded()
+    private void FreeEnded()
     {
         if (_ended == 0)
         {
             return;
         }
 
-        var kept = 0;
-        for (var i = 0; i < _active.Count; i++)
+        if (_free.Length < _used)
         {
-            var tween = _active[i];
-            if (tween.Alive)
+            Array.Resize(ref _free, _blocks.Length * BlockSize);
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            var slot = _order[i];
+            if (StateAt(slot).Alive)
             {
-                _active[kept++] = tween;
+                _order[kept++] = slot;
             }
             else
             {
-                _pool.Push(tween);
+                _free[_freeCount++] = slot;
             }
         }
 
-        _active.RemoveRange(kept, _active.Count - kept);
+        _orderCount = kept;
         _ended = 0;
     }
 }

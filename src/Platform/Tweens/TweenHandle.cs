@@ -3,34 +3,40 @@ using SugarLane.Platform.Scheduling;
 namespace SugarLane.Platform.Tweens;
 
 /// <summary>
-/// A running tween, by reference and generation. Once the tween ends the handle is inert: queries say
+/// A running tween, by its engine's slot and generation. Once the tween ends the handle is inert: queries say
 /// it is not playing and setters do nothing, even after its pooled tween went on to play something
 /// else. The default handle is inert too, so a field holding "no tween yet" needs no null check.
 /// Setters return the handle, for chains like <c>t.DoMove(p, 1f).SetEase(Ease.Linear).OnComplete(done)</c>.
 /// </summary>
 public readonly struct TweenHandle : IEquatable<TweenHandle>
 {
-    private readonly TweenInstance? _tween;
+    private readonly TweenEngine? _engine;
+    private readonly int _slot;
     private readonly int _generation;
 
-    internal TweenHandle(TweenInstance tween)
+    internal TweenHandle(TweenEngine engine, int slot, int generation)
     {
-        _tween = tween;
-        _generation = tween.Generation;
+        _engine = engine;
+        _slot = slot;
+        _generation = generation;
     }
 
     /// <summary>Started and not yet ended (completed or killed); true while waiting out a delay.</summary>
-    public bool IsActive => Live is not null;
+    public bool IsActive => Live;
 
     /// <summary>Active and not paused.</summary>
-    public bool IsPlaying => Live is { Paused: false };
+    public bool IsPlaying => Live && !State.Paused;
 
     /// <summary>Whole loops played so far.</summary>
-    public int CompletedLoops => Live?.CompletedLoops ?? 0;
+    public int CompletedLoops => Live ? State.CompletedLoops : 0;
 
-    internal TweenInstance? Instance => _tween;
+    /// <summary>The engine's slot this tween plays in (a slot is reused once its tween has ended).</summary>
+    internal int Slot => _slot;
 
-    private TweenInstance? Live => _tween is not null && _tween.Generation == _generation && _tween.Alive ? _tween : null;
+    private bool Live => _engine is not null && _engine.IsLive(_slot, _generation);
+
+    /// <summary>The tween's state; only while <see cref="Live"/>.</summary>
+    private ref TweenState State => ref _engine!.StateAt(_slot);
 
     public static bool operator ==(TweenHandle left, TweenHandle right) => left.Equals(right);
 
@@ -38,8 +44,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public TweenHandle SetEase(Ease ease)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Ease = ease;
             t.CustomEase = null;
         }
@@ -50,8 +57,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <param name="overshoot">How far a back ease goes past its ends (the usual is 1.70158).</param>
     public TweenHandle SetEase(Ease ease, float overshoot)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Ease = ease;
             t.Overshoot = overshoot;
             t.CustomEase = null;
@@ -64,8 +72,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetEase(Func<float, float> curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.CustomEase = curve;
         }
 
@@ -75,8 +84,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Waits this long before playing; the start value is read when the wait is over. Ignored once playing.</summary>
     public TweenHandle SetDelay(float seconds)
     {
-        if (Live is { Started: false } t)
+        if (Live && !State.Started)
         {
+            ref var t = ref State;
             t.DelayLeft = MathF.Max(0f, seconds);
         }
 
@@ -86,8 +96,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Plays <paramref name="loops"/> times in all (-1 = without end).</summary>
     public TweenHandle SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Loops = loops < 0 ? -1 : Math.Max(1, loops);
             t.LoopType = loopType;
         }
@@ -98,8 +109,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Real time (ignores the world's time scale) when <paramref name="unscaled"/>, game time otherwise.</summary>
     public TweenHandle SetUpdate(bool unscaled)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Unscaled = unscaled;
         }
 
@@ -109,8 +121,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Reads the end as a change from the start (rotations then add their angles and may pass 360°). Ignored once playing.</summary>
     public TweenHandle SetRelative(bool relative = true)
     {
-        if (Live is { Captured: false } t)
+        if (Live && !State.Captured)
         {
+            ref var t = ref State;
             t.Relative = relative;
             if (t.Kind is TweenKind.Rotate or TweenKind.LocalRotate && !t.EndIsQuaternion)
             {
@@ -124,22 +137,31 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Plays from the given end value to the current value instead; jumps to the given value now.</summary>
     public TweenHandle From()
     {
-        Live?.MakeFrom();
+        if (Live)
+        {
+            State.MakeFrom();
+        }
+
         return this;
     }
 
     /// <summary>What the tween acts on: it dies with it when that is a component or game object, and is killed with it.</summary>
     public TweenHandle SetTarget(object? target)
     {
-        Live?.SetTarget(target);
+        if (Live)
+        {
+            State.SetTarget(target);
+        }
+
         return this;
     }
 
     /// <summary>Any key (a string, an object) to kill or query this tween by.</summary>
     public TweenHandle SetId(object? id)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Id = id;
         }
 
@@ -149,8 +171,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs once, after the final value has been written; not when the tween is killed.</summary>
     public TweenHandle OnComplete(Action? callback)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Completed = callback;
         }
 
@@ -160,8 +183,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs after each frame's value is written.</summary>
     public TweenHandle OnUpdate(Action? callback)
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Updated = callback;
         }
 
@@ -170,8 +194,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public TweenHandle Pause()
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Paused = true;
         }
 
@@ -180,8 +205,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public TweenHandle Play()
     {
-        if (Live is { } t)
+        if (Live)
         {
+            ref var t = ref State;
             t.Paused = false;
         }
 
@@ -191,9 +217,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Ends the tween where it is, or with <paramref name="complete"/> at its end with its completion run.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is { } t)
+        if (Live)
         {
-            t.Engine.End(t, complete);
+            _engine!.End(_slot, complete);
         }
     }
 
@@ -207,9 +233,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return new WaitWhile(() => handle.IsActive);
     }
 
-    public bool Equals(TweenHandle other) => ReferenceEquals(_tween, other._tween) && _generation == other._generation;
+    public bool Equals(TweenHandle other) => ReferenceEquals(_engine, other._engine) && _slot == other._slot && _generation == other._generation;
 
     public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(_tween, _generation);
+    public override int GetHashCode() => HashCode.Combine(_engine, _slot, _generation);
 }

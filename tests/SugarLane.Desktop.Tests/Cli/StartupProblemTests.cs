@@ -90,6 +90,32 @@ public sealed class StartupProblemTests : IDisposable
     }
 
     [Fact]
+    public void Content_that_passed_its_check_is_not_checked_again_until_a_file_of_it_changes()
+    {
+        var content = Path.Combine(_dir, "content");
+        var scene = Path.Combine(content, "scenes", "Main.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(scene)!);
+        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Main"] }""");
+        File.WriteAllText(scene, """{ "objects": [ { "name": "Pad" } ] }""");
+        string[] start = ["--headless", "--frames", "1", "--data-dir", Data, "--content", content];
+
+        Assert.Equal(CommandLine.ExitOk, Run(start).Code);
+        Assert.Equal(CommandLine.ExitOk, Run(start).Code);
+        var log = File.ReadAllText(Path.Combine(Data, "sugarlane.log"));
+        Assert.Contains("checked in", log, StringComparison.Ordinal);
+        Assert.Contains("unchanged since it was last checked", log, StringComparison.Ordinal);
+
+        // An edit after the stamp was kept must be checked, not let through on the old stamp.
+        File.WriteAllText(scene, """{ "objects": [ { "name": "Pad", "components": { "NoSuchComponent": {} } } ] }""");
+        File.SetLastWriteTimeUtc(scene, DateTime.UtcNow.AddMinutes(1));
+        var (code, err) = Run(start);
+
+        Assert.Equal(CommandLine.ExitFailure, code);
+        Assert.Contains("the game can't start", err, StringComparison.Ordinal);
+        Assert.Contains("NoSuchComponent", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_second_game_on_the_same_data_folder_is_refused_while_prefs_still_reads_the_save()
     {
         Directory.CreateDirectory(Data);

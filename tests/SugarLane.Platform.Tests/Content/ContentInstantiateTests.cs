@@ -126,6 +126,39 @@ public sealed class ContentInstantiateTests : IDisposable
     }
 
     [Fact]
+    public void Every_instance_gets_the_template_values_read_once_and_a_placed_copy_its_own_edits_on_top()
+    {
+        _content.File("templates/props/sign.json", """
+            { "components": { "ContentProbe": { "id": "sign", "speed": 2.5, "onCash": false, "mood": "Busy", "maybe": null,
+                                                "offset": [1, 2, 3], "tint": "#FF8000", "queuePlaces": "#./*" } },
+              "children": [ { "name": "Spot" } ] }
+            """);
+        var world = _content.Load("Shop", """
+            [ { "name": "Plain", "template": "props/sign" },
+              { "name": "Edited", "template": "props/sign", "components": { "ContentProbe": { "speed": 9, "tint": "#0000FF" } } } ]
+            """);
+        var template = world.Resources!.LoadTemplate("props/sign")!;
+
+        // The first instance reads the values; later ones reuse what it read, and each still gets its own list.
+        var made = Enumerable.Range(0, 3).Select(_ => world.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ContentProbe>()!).ToList();
+        foreach (var probe in made.Append(world.Find("Plain")!.GetComponent<ContentProbe>()!))
+        {
+            Assert.Equal(("sign", 2.5f, false, CtMood.Busy, (int?)null), (probe.id, probe.speed, probe.onCash, probe.mood, probe.maybe));
+            Assert.Equal(new Vector3(1, 2, 3), probe.offset);
+            Assert.Equal(Color.FromBytes(0xFF, 0x80, 0x00), probe.tint);
+            Assert.Equal([probe.Transform.Find("Spot")!], probe.queuePlaces);
+        }
+
+        Assert.NotSame(made[0].queuePlaces, made[1].queuePlaces);
+        made[0].offset = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 2, 3), world.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ContentProbe>()!.offset);
+
+        var edited = world.Find("Edited")!.GetComponent<ContentProbe>()!;
+        Assert.Equal((9f, "sign"), (edited.speed, edited.id));
+        Assert.Equal(Color.FromBytes(0x00, 0x00, 0xFF), edited.tint);
+    }
+
+    [Fact]
     public void A_live_object_copies_with_inner_references_remapped_outer_ones_kept_and_records_deep_copied()
     {
         var world = _content.Load("Shop", """

@@ -98,7 +98,7 @@ public sealed class TweenLifetimeTests
         _world.RunFrames(2, Frame);
 
         var fresh = second.DoMove(new Vector3(2f, 0f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => completions.Add("fresh"));
-        Assert.Same(old.Instance, fresh.Instance); // the pool handed the same tween back
+        Assert.Equal(old.Slot, fresh.Slot); // the freed slot was handed out again
 
         Assert.False(old.IsActive);
         old.SetLoops(-1).SetDelay(3f).SetEase(Ease.InBounce).OnComplete(() => completions.Add("stale")).Pause();

@@ -5,9 +5,9 @@ using CoreColor = SugarLane.Platform.Core.Color;
 namespace SugarLane.Platform.Tweens;
 
 /// <summary>Reading the start and writing the value, per kind.</summary>
-internal sealed partial class TweenInstance
+internal partial struct TweenState
 {
-    private bool IsEulerRotation => RotateMode != RotateMode.Fast;
+    private readonly bool IsEulerRotation => RotateMode != RotateMode.Fast;
 
     /// <summary>Reads the start when the tween first plays (after its delay), as the engines it imitates do,
     /// so a delayed tween starts from wherever its target is by then.</summary>
@@ -78,7 +78,7 @@ internal sealed partial class TweenInstance
         WriteEndpoint(atEnd: false);
     }
 
-    internal Vector4 ReadCurrent()
+    internal readonly Vector4 ReadCurrent()
     {
         var t = Transform;
         switch (Kind)
@@ -134,7 +134,7 @@ internal sealed partial class TweenInstance
                 Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
                 return;
             case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
-                Write(AsVector(Quaternion.Slerp(AsQuaternion(From), AsQuaternion(To), p)));
+                Write(Slerp(p));
                 return;
             default:
                 Write(Lerp(From, To, p));
@@ -142,8 +142,41 @@ internal sealed partial class TweenInstance
         }
     }
 
+    /// <summary>
+    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, to the bit, with the angle between
+    /// them and its sine worked out once per pair instead of every frame (an arc-cosine and a sine fewer a frame).
+    /// </summary>
+    private Vector4 Slerp(float p)
+    {
+        if (From != _slerpFrom || To != _slerpTo)
+        {
+            _slerpFrom = From;
+            _slerpTo = To;
+            var cos = Vector4.Dot(From, To);
+            _slerpFlip = cos < 0f;
+            cos = MathF.Abs(cos);
+            _slerpLinear = cos > 1f - 1e-6f;
+            _slerpAngle = _slerpLinear ? 0f : MathF.Acos(cos);
+            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(_slerpAngle);
+        }
+
+        float s1, s2;
+        if (_slerpLinear)
+        {
+            s1 = 1f - p;
+            s2 = p;
+        }
+        else
+        {
+            s1 = MathF.Sin((1f - p) * _slerpAngle) * _slerpInverseSine;
+            s2 = MathF.Sin(p * _slerpAngle) * _slerpInverseSine;
+        }
+
+        return (s1 * From) + ((_slerpFlip ? -s2 : s2) * To);
+    }
+
     /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>
-    internal void WriteEndpoint(bool atEnd)
+    internal readonly void WriteEndpoint(bool atEnd)
     {
         switch (Kind)
         {
@@ -183,7 +216,7 @@ internal sealed partial class TweenInstance
         }
     }
 
-    private void Write(Vector4 value)
+    private readonly void Write(Vector4 value)
     {
         var t = Transform;
         switch (Kind)
@@ -226,7 +259,7 @@ internal sealed partial class TweenInstance
     /// The punch as a fraction of its vector: a train of half-sine lobes, each smaller than the last,
     /// alternating out along the punch and back past the start (scaled by the elasticity), ending at 0.
     /// </summary>
-    private float PunchOffset(float p)
+    private readonly float PunchOffset(float p)
     {
         if (p <= 0f || p >= 1f)
         {
@@ -241,9 +274,9 @@ internal sealed partial class TweenInstance
         return side * size * MathF.Sin(MathF.PI * (x - lobe));
     }
 
-    private Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
+    private readonly Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
 
-    private Vector3 WithAxis(Vector3 current, float value) => Axis switch
+    private readonly Vector3 WithAxis(Vector3 current, float value) => Axis switch
     {
         0 => current with { X = value },
         1 => current with { Y = value },

@@ -4,23 +4,20 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Platform.Tweens;
 
 /// <summary>
-/// One pooled tween. Handles refer to it together with <see cref="Generation"/>, which goes up the
-/// moment the tween ends, so a handle kept past the end can never reach the tween's next use.
-/// Values of every kind live in two <see cref="System.Numerics.Vector4"/>s (a float in X, a vector in
-/// XYZ, a quaternion in XYZW), which keeps one class for all kinds and nothing boxed.
+/// One tween, kept by value in the engine's array of slots, so the frame's pass walks one block of memory
+/// and a finished tween's slot is reused without allocating. Handles refer to a slot together with
+/// <see cref="Generation"/>, which goes up the moment the tween ends, so a handle kept past the end can
+/// never reach the slot's next use. Values of every kind live in two <see cref="System.Numerics.Vector4"/>s
+/// (a float in X, a vector in XYZ, a quaternion in XYZW), which keeps one layout for all kinds and nothing boxed.
 /// </summary>
-internal sealed partial class TweenInstance
+internal partial struct TweenState
 {
     /// <summary>Added to a loop's end so 36 frames of 1/60 s finish a 0.6 s tween despite float sums.</summary>
     internal const float TimeTolerance = 1e-5f;
 
-    internal TweenInstance(TweenEngine engine) => Engine = engine;
+    internal int Generation;
 
-    internal TweenEngine Engine { get; }
-
-    internal int Generation { get; private set; }
-
-    internal bool Alive { get; private set; }
+    internal bool Alive;
 
     internal TweenKind Kind;
     internal Transform? Transform;
@@ -67,6 +64,14 @@ internal sealed partial class TweenInstance
 
     internal Action? Completed;
     internal Action? Updated;
+
+    // The slerp's angle for the From and To it was worked out for (see Slerp).
+    private Vector4 _slerpFrom;
+    private Vector4 _slerpTo;
+    private float _slerpAngle;
+    private float _slerpInverseSine;
+    private bool _slerpFlip;
+    private bool _slerpLinear;
 
     /// <summary>Readies a fresh or pooled instance for a new tween.</summary>
     internal void Begin(TweenKind kind, float duration)
@@ -118,13 +123,13 @@ internal sealed partial class TweenInstance
         Owner = target as EngineObject;
     }
 
-    internal bool Matches(object key) =>
+    internal readonly bool Matches(object key) =>
         ReferenceEquals(Target, key)
         || (Id is not null && Id.Equals(key))
         || (key is GameObject gameObject && ReferenceEquals(Target, gameObject.Transform));
 
     /// <summary>Whether the loop with this index plays backward.</summary>
-    internal bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
+    internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    internal float EvaluateEase(float t) => CustomEase is null ? EaseCurves.Evaluate(Ease, t, Overshoot) : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+    internal readonly float EvaluateEase(float t) => CustomEase is null ? EaseCurves.Evaluate(Ease, t, Overshoot) : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
 }
