@@ -1,6 +1,8 @@
+using System.Globalization;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Storage;
 
 namespace SugarLane.Desktop.Bench;
 
@@ -38,7 +40,8 @@ internal sealed class PacingRecorder(World world) : IFrameStep
             Shops.Add(shop);
         }
 
-        var open = !ShopScenes.IsComplete(scene);
+        // Whether the shop was complete before this frame: its last pad completes it in the frame it is bought.
+        var open = !shop.Complete;
         if (open)
         {
             shop.Seconds += time.DeltaTime;
@@ -46,6 +49,7 @@ internal sealed class PacingRecorder(World world) : IFrameStep
 
         Watch(world.FindObjectOfType<CoinsManager>(), open ? shop : null);
         WatchPads(shop);
+        shop.Complete = ShopScenes.IsComplete(scene);
     }
 
     private void Watch(CoinsManager? wallet, ShopPacing? shop)
@@ -81,6 +85,12 @@ internal sealed class PacingRecorder(World world) : IFrameStep
         world.FindObjectsOfType(_found);
         foreach (var pad in _found)
         {
+            // A pad bought on an earlier visit is restored and removed at load: it was not bought now.
+            if (!_pads.ContainsKey(pad) && Prefs.HasKey(pad.prefName + pad.srNo.ToString(CultureInfo.InvariantCulture) + "Unlocked"))
+            {
+                continue;
+            }
+
             // The price is the highest amount seen: while paying, the pad shows what is left.
             var price = _pads.TryGetValue(pad, out var known) ? Math.Max(known.Price, pad.purchaseAmount) : pad.purchaseAmount;
             _pads[pad] = (NameOf(pad), price);
@@ -98,7 +108,7 @@ internal sealed class PacingRecorder(World world) : IFrameStep
         foreach (var pad in _gone)
         {
             var (name, price) = _pads[pad];
-            shop.Bought.Add(new BoughtPad(name, price, shop.Seconds, ShopScenes.IsComplete(shop.Scene)));
+            shop.Bought.Add(new BoughtPad(name, price, shop.Seconds, shop.Complete));
             _pads.Remove(pad);
         }
     }
@@ -110,6 +120,8 @@ internal sealed class ShopPacing(string scene)
     public string Scene { get; } = scene;
 
     public double Seconds { get; set; }
+
+    public bool Complete { get; set; }
 
     public long Income { get; set; }
 

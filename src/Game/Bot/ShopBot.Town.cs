@@ -122,13 +122,12 @@ public partial class ShopBot
     }
 
     /// <summary>
-    /// The shop is complete and nothing is left to open in it (no pad, no parking slot, the drive-thru's employee
-    /// hired where videos can be watched).
+    /// The shop is complete and nothing is left to buy in it (no pad, no parking slot). The drive-thru's employee
+    /// is not waited for: its videos come when the ad network fills, which may be never, and a player would not
+    /// stay in a finished shop for it.
     /// </summary>
     private bool NothingLeftToOpen() =>
-        ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null
-        && (AdsManager.instance is null || World.FindObjectOfType<ParkingManager>() is null
-            || PrefKeys.GetDeliveryGuyVideoPref(PrefKeys.CurrentScene) >= ParkingManager.HiredVideoCount);
+        ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null;
 
     private static bool ShopIsComplete() => PrefKeys.CurrentScene switch
     {

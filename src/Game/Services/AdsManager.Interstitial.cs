@@ -55,7 +55,8 @@ public partial class AdsManager
 
         if (_interstitialUnderWay || _videoOnShow || _appOpenOnShow)
         {
-            Log.Warning("Interstitial not requested: another ad is on show.");
+            // Two full-screen ads never overlap; the one asked second simply does not come. Nothing is wrong.
+            Log.Info("Interstitial not requested: another ad is on show.");
             return;
         }
 

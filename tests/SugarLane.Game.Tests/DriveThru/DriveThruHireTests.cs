@@ -151,7 +151,7 @@ public sealed class DriveThruHireTests : IDisposable
         }
 
         bed.Run(1.6f);
-        Assert.Contains((LogLevel.Warning, "Interstitial not requested: another ad is on show."), bed.Lines.Lines);
+        Assert.Contains((LogLevel.Info, "Interstitial not requested: another ad is on show."), bed.Lines.Lines);
         Assert.Equal(AdFormat.Interstitial, bed.Ads.Showing?.Format);
         Assert.True(ads.adloadingImage.ActiveSelf);
 

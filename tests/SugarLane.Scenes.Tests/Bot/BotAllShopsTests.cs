@@ -69,9 +69,12 @@ public sealed partial class BotAllShopsTests
         complaints.AddRange(scenesAt);
         Assert.True(PrefKeys.CakeShopComplete == "true", $"stopped in {world.ActiveScene.Name} after {string.Join(", ", scenes)}; bot: {bot.Goal}; wallet ${Prefs.GetInt(CoinsManager.MoneyAmountKey)}");
         Assert.True(complaints.Count == 0, string.Join(Environment.NewLine, complaints));
-        Assert.Equal(
-            ["CandyShop-Gameplay", "Map", "ChocoShop", "Map", "DonutShop", "Map", "IcecreamShop", "Map", "CakeShop", "Map"],
-            scenes.Append("Map"));
+        // Every shop in turn, through the town map each time. A trip whose wallet ran dry on the road goes back to
+        // the shop it came from, so a shop may come twice, but never out of turn.
+        var trip = scenes.Append("Map").ToList();
+        Assert.All(trip.Where((_, i) => i % 2 == 1), s => Assert.Equal("Map", s));
+        Assert.Equal(Shops, trip.Where(s => s != "Map").Distinct());
+        Assert.Equal(trip.Where(s => s != "Map"), trip.Where(s => s != "Map").Order(Comparer<string>.Create((a, b) => Array.IndexOf(Shops, a).CompareTo(Array.IndexOf(Shops, b)))));
         Assert.Equal(["true", "true", "true", "true"], new[] { PrefKeys.CandyShopComplete, PrefKeys.ChocoShopComplete, PrefKeys.DonutShopComplete, PrefKeys.IceCreamShopComplete });
         Assert.All(new[] { 101, 102, 103, 104 }, n => Assert.True(Prefs.HasKey($"{n}Unlocked"), $"road section {n} was not bought"));
         var times = Shops.ToDictionary(s => s, PrefKeys.GetShopDuration);
