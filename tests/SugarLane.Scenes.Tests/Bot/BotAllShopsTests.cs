@@ -25,19 +25,8 @@ public sealed partial class BotAllShopsTests
     public void From_a_fresh_save_the_bot_plays_every_shop_in_turn_until_the_cake_shop_is_complete()
     {
         using var bed = new ServiceBed(s => s.Ads.RewardedSeconds = 5);
-        Rng.Seed(20261224);
-        GameContentSetup.Register();
-        using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
-        world.RethrowExceptions = true;
-        world.MakeCurrent();
-        var ads = bed.AddAdsManager();
-        bed.Unattended(world);
-        var bot = BotDriver.Attach(world);
-        bot.reportProgress = false;
-
-        bed.PlayFrame(world);
-        ads.InitializeMobileAds();
-        world.LoadSceneNow(Shops[0]);
+        var (world, ads, bot) = ShippedGame.Open(bed, 20261224, Shops[0]);
+        using var _ = world;
         var scenes = new List<string> { world.ActiveScene.Name };
         var scenesAt = new List<string>();
         var seen = 0;

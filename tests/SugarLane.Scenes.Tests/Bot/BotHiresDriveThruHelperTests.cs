@@ -30,21 +30,9 @@ public sealed class BotHiresDriveThruHelperTests
         });
         ReturningSave.CandyShop(openedPoints: 9);
 
-        Rng.Seed(4);
-        GameContentSetup.Register();
-        // Disposed at the end, so no handler of this shop outlives the test.
-        using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
-        world.RethrowExceptions = true;
-        world.MakeCurrent();
-        var ads = bed.AddAdsManager();
-        bed.Unattended(world);
-        var bot = BotDriver.Attach(world);
-        bot.reportProgress = false;
+        var (world, ads, bot) = ShippedGame.Open(bed, 4, Shop);
+        using var _ = world;
         void Frame() => bed.PlayFrame(world);
-
-        Frame();
-        ads.InitializeMobileAds();
-        world.LoadSceneNow(Shop);
 
         for (var frame = 0; frame < 240 * 60 && PrefKeys.GetDeliveryGuyVideoPref(Shop) < ParkingManager.HiredVideoCount; frame++)
         {

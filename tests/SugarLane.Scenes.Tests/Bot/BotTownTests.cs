@@ -22,21 +22,9 @@ public sealed class BotTownTests
     public void From_a_fresh_save_the_bot_finishes_the_candy_shop_drives_through_town_and_opens_the_chocolate_shop()
     {
         using var bed = new ServiceBed(s => s.Ads.RewardedSeconds = 5);
-        Rng.Seed(20261223);
-        GameContentSetup.Register();
-        // Disposed at the end, so no handler of this shop outlives the test.
-        using var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
-        world.RethrowExceptions = true;
-        world.MakeCurrent();
-        var ads = bed.AddAdsManager();
-        bed.Unattended(world);
-        var bot = BotDriver.Attach(world);
-        bot.reportProgress = false;
+        var (world, ads, bot) = ShippedGame.Open(bed, 20261223, "CandyShop-Gameplay");
+        using var _ = world;
         void Frame() => bed.PlayFrame(world);
-
-        Frame();
-        ads.InitializeMobileAds();
-        world.LoadSceneNow("CandyShop-Gameplay");
 
         var scenes = new List<string> { world.ActiveScene.Name };
         var truckStart = default(System.Numerics.Vector3?);
