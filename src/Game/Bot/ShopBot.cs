@@ -60,6 +60,9 @@ public partial class ShopBot : Behaviour
     private string _goal = "idle";
     private bool _spending;
     private float _reportTimer;
+    private bool _spendCovered;
+    private float _inBinFor;
+    private Vector3? _binExit;
     private readonly MenuVisit _menuVisit = new();
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
@@ -170,10 +173,23 @@ public partial class ShopBot : Behaviour
             return spend;
         }
 
+        // The bin throws a stack away only when walked into: standing in it with trash, step out and back.
+        if (StepOutOfBin(stack, here) is { } stepOut)
+        {
+            return ("step out of the bin", stepOut);
+        }
+
         // Trash holds a seat: customers in the seating line wait on it, money on a pile waits for nobody.
         if (stack is not null && TrashGoal(stack, here) is { } trash)
         {
             return trash;
+        }
+
+        // With busy piles there are always bills to take; a wallet that already pays for the next thing
+        // pays first, or it only grows while the pad waits.
+        if (_spendCovered && spend.Point is not null)
+        {
+            return spend;
         }
 
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
@@ -207,6 +223,13 @@ public partial class ShopBot : Behaviour
             if (shelf is not null)
             {
                 return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
+            }
+
+            // A full stack of goods no open shelf and no car takes (a walk over a machine whose shelf is not
+            // open yet loads them) would be carried for good: the bin takes the whole stack.
+            if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && !HoldsPlaceableGoods(stack) && NearestBin(here) is { } dump)
+            {
+                return ("empty the stack in the bin", dump.Transform.Position);
             }
         }
 
@@ -243,6 +266,8 @@ public partial class ShopBot : Behaviour
     /// </summary>
     private (string Goal, Vector3? Point) Spend(int money, Vector3 here)
     {
+        // Whatever comes back is paid for in full unless it is a buy point taking part of its price.
+        _spendCovered = true;
         // What a player opening the shop would do: the first helper as soon as it can be had (saving for it),
         // then parking slots and buy points, and with nothing left to open, upgrades and more staff.
         var hireStation = World.FindObjectOfType<HelperBuy_UpgradePoint>();
@@ -261,6 +286,7 @@ public partial class ShopBot : Behaviour
         var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
         if (pad is not null)
         {
+            _spendCovered = money >= pad.purchaseAmount;
             return money >= Math.Min(pad.purchaseAmount, PayInAtLeast) ? (PayInGoal, TriggerCenter(pad)) : NothingToSpend;
         }
 
@@ -285,7 +311,7 @@ public partial class ShopBot : Behaviour
         {
             if (unit.Exists() && unit.isGarbageItem && NearestBin(here) is { } bin)
             {
-                return ("throw trash in the bin", bin);
+                return ("throw trash in the bin", bin.Transform.Position);
             }
         }
 
@@ -314,7 +340,7 @@ public partial class ShopBot : Behaviour
         // otherwise the piece goes on top and into the bin with them.
         if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && NearestBin(here) is { } emptyAt)
         {
-            return ("empty the stack in the bin", emptyAt);
+            return ("empty the stack in the bin", emptyAt.Transform.Position);
         }
 
         return ("clean a seating place", nearest.Position);
@@ -327,21 +353,118 @@ public partial class ShopBot : Behaviour
         return Nearest(Found(_shelves), here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
     }
 
-    private Vector3? NearestBin(Vector3 here)
+    private GameObject? NearestBin(Vector3 here)
     {
         _bins.Clear();
         World.FindGameObjectsWithTag("TrashBin", _bins);
-        Vector3? nearest = null;
+        GameObject? nearest = null;
         foreach (var bin in _bins)
         {
-            var at = bin.Transform.Position;
-            if (nearest is null || Vector3.DistanceSquared(at, here) < Vector3.DistanceSquared(nearest.Value, here))
+            if (nearest is null || Vector3.DistanceSquared(bin.Transform.Position, here) < Vector3.DistanceSquared(nearest.Transform.Position, here))
             {
-                nearest = at;
+                nearest = bin;
             }
         }
 
         return nearest;
+    }
+
+    /// <summary>
+    /// A spot just outside the bin while the bot has stood inside its volume with something to throw
+    /// away for a moment (it picked the trash up there, so no walk-in ever came): the way back in throws it.
+    /// </summary>
+    private Vector3? StepOutOfBin(PlayerManager? stack, Vector3 here)
+    {
+        var bin = stack is not null && HoldsRubbish(stack) ? NearestBin(here) : null;
+        var volume = bin is null ? null : TriggerOf(bin);
+        if (volume is null || !OverFloorOf(volume.Bounds, here))
+        {
+            _inBinFor = 0f;
+            _binExit = null;
+            return null;
+        }
+
+        if (_binExit is { } exit)
+        {
+            return exit;
+        }
+
+        _inBinFor += ReplanInterval;
+        if (_inBinFor <= 2f * ReplanInterval)
+        {
+            return null;
+        }
+
+        var bounds = volume.Bounds;
+        var away = new Vector3(here.X - bounds.Center.X, 0f, here.Z - bounds.Center.Z);
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX;
+        var reach = MathF.Max(bounds.Extents.X, bounds.Extents.Z) + 1f;
+        _binExit = new Vector3(bounds.Center.X, here.Y, bounds.Center.Z) + (away * reach);
+        return _binExit;
+    }
+
+    /// <summary>Whether the stack holds something for the bin: trash, or a full stack of goods nobody takes.</summary>
+    private bool HoldsRubbish(PlayerManager stack)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (unit.Exists() && unit.isGarbageItem)
+            {
+                return true;
+            }
+        }
+
+        Found(_shelves);
+        Found(_cars);
+        return stack.collectedItem.Count >= stack.maxItemPlayerCarry && !HoldsPlaceableGoods(stack);
+    }
+
+    private Collider? TriggerOf(GameObject obj)
+    {
+        _colliders.Clear();
+        obj.GetComponentsInChildren(_colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool OverFloorOf(Bounds volume, Vector3 at) =>
+        at.X >= volume.Min.X && at.X <= volume.Max.X && at.Z >= volume.Min.Z && at.Z <= volume.Max.Z;
+
+    /// <summary>Whether some carried unit has a place to go: an open shelf for it, full or not, or a car ordering it.</summary>
+    private bool HoldsPlaceableGoods(PlayerManager stack)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (!unit.Exists() || unit.isGarbageItem)
+            {
+                continue;
+            }
+
+            foreach (var shelf in _shelves)
+            {
+                if (shelf.shelfFoodName == unit.itemName)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var car in _cars)
+            {
+                if (car.itemAmount > 0 && car.itemName == unit.itemName)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -1,0 +1,142 @@
+using System.Numerics;
+using SugarLane.Game.Bot;
+using SugarLane.Game.Production;
+using SugarLane.Game.State;
+using SugarLane.Game.Unlocks;
+using SugarLane.Platform.Core;
+using SugarLane.Platform.Physics;
+using SugarLane.Platform.Storage;
+using SugarLane.Tests.Player;
+
+namespace SugarLane.Tests.Bot;
+
+/// <summary>
+/// The built-in bot on a small floor with the shipped shopkeeper, steering through the joystick as in the
+/// game: what it does with a stack it cannot place, with trash picked up inside the bin, and with a
+/// wallet that already pays for a pad while bills wait on a pile.
+/// </summary>
+public sealed class ShopBotErrandTests : IDisposable
+{
+    private static readonly Vector3 BinAt = new(6f, 0f, 0f);
+
+    private readonly ShopkeeperScene _shop = new();
+    private readonly ShopBot _bot;
+
+    public ShopBotErrandTests()
+    {
+        var holder = new GameObject("Bot");
+        _bot = holder.AddComponent<ShopBot>();
+        _bot.reportProgress = false;
+        _bot.takeOffers = false;
+        _shop.World.InputProvider = _bot.Controls;
+    }
+
+    public void Dispose() => _shop.Dispose();
+
+    [Theory]
+    [InlineData("Chocolate", false, 0)]
+    [InlineData("Candy", true, 6)]
+    public void A_full_stack_goes_in_the_bin_only_when_no_open_shelf_takes_its_goods(string shelfGoods, bool shelfFull, int keptAfter)
+    {
+        var shelf = _shop.Shelf(shelfGoods, 2, new Vector3(-6f, 0f, 4f));
+        if (shelfFull)
+        {
+            for (var i = 0; i < shelf.collectFoodCapacity; i++)
+            {
+                shelf.collectedItems.Add(_shop.Unit($"Stocked{i}", shelfGoods));
+            }
+        }
+
+        Bin(BinAt);
+        var keeper = _shop.Shopkeeper(new Vector3(-3f, 0f, -3f), _shop.Joystick());
+        _shop.Run(0.1f);
+        ShopkeeperScene.Carry(keeper, [.. Enumerable.Range(0, keeper.Stack.maxItemPlayerCarry).Select(i => _shop.Unit($"Candy{i}", "Candy"))]);
+
+        _shop.Run(10f);
+
+        Assert.Equal(keptAfter, keeper.Stack.collectedItem.Count);
+    }
+
+    [Fact]
+    public void Trash_picked_up_while_standing_in_the_bin_is_thrown_away_by_stepping_out_and_back()
+    {
+        Bin(BinAt);
+        var keeper = _shop.Shopkeeper(BinAt, _shop.Joystick());
+        _shop.Run(0.5f);
+        var trash = _shop.Unit("Trash", "Trash");
+        trash.isGarbageItem = true;
+        ShopkeeperScene.Carry(keeper, trash);
+
+        _shop.Run(6f);
+
+        Assert.Empty(keeper.Stack.collectedItem);
+    }
+
+    [Theory]
+    [InlineData(300, "pay into a buy point")]
+    [InlineData(120, "collect money")]
+    public void A_wallet_that_covers_the_pad_pays_before_it_collects_more(int wallet, string goal)
+    {
+        Prefs.SetInt("MoneyAmount", wallet);
+        new GameObject("Wallet").AddComponent<CoinsManager>();
+        Pad(new Vector3(8f, 0f, 0f), 200);
+        Pile(new Vector3(-8f, 0f, 0f));
+        _shop.Run(1f);
+        _shop.Shopkeeper(Vector3.Zero, _shop.Joystick());
+
+        _shop.Run(0.3f);
+
+        Assert.Equal(goal, _bot.Goal);
+    }
+
+    private static void Bin(Vector3 at)
+    {
+        var bin = new GameObject("Bin") { Tag = "TrashBin" };
+        bin.Transform.Position = at;
+        var volume = bin.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(1.6f, 1f, 1.6f);
+        volume.Center = new Vector3(0f, 0.5f, 0f);
+    }
+
+    private static void Pad(Vector3 at, int price)
+    {
+        var obj = new GameObject("Pad") { Tag = "BuyPoint" };
+        obj.Transform.Position = at;
+        obj.SetActive(false);
+        ShopkeeperScene.Volume(obj, 2f);
+        var pad = obj.AddComponent<BuyPoint>();
+        pad.prefName = "Candy";
+        pad.srNo = 1;
+        pad.purchaseAmount = price;
+        obj.SetActive(true);
+    }
+
+    private void Pile(Vector3 at)
+    {
+        var obj = new GameObject("MoneyStack") { Tag = "MoneyStackCollider" };
+        obj.Transform.Position = at;
+        obj.SetActive(false);
+        var layer = new GameObject("Layer").Transform;
+        layer.SetParent(obj.Transform, worldPositionStays: false);
+        var pile = obj.AddComponent<MoneyStackManager>();
+        pile.moneyPosParent = layer;
+        pile.shopName = ShopkeeperScene.SceneName;
+        pile.stackID = 1;
+        for (var i = 0; i < MoneyStackManager.BillsPerLayer; i++)
+        {
+            var place = new GameObject($"Pos{i}").Transform;
+            place.SetParent(layer, worldPositionStays: false);
+            place.LocalPosition = new Vector3((i % 4) * 0.3f, 0.1f, (i / 4) * 0.5f);
+            pile.moneyPos.Add(place);
+        }
+
+        ShopkeeperScene.Volume(obj, 2f);
+        obj.SetActive(true);
+        var bill = _shop.World.CreateDormant("Bill");
+        for (var i = 0; i < 10; i++)
+        {
+            pile.AddBill(bill, at + new Vector3(3f, 0f, 0f), 3f, 0.6f, save: true);
+        }
+    }
+}
