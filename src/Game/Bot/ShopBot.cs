@@ -50,6 +50,12 @@ public partial class ShopBot : Behaviour
     private readonly List<AICar> _cars = [];
     private readonly List<DeliveryBoyUpgrade> _hireStations = [];
     private readonly List<GameObject> _bins = [];
+    private readonly List<PickupArea> _pickupAreas = [];
+    private readonly List<Bounds> _avoid = [];
+    private readonly List<Vector3> _detourIn = [];
+    private readonly List<Vector3> _detourOut = [];
+    private readonly List<Vector3> _detourMid = [];
+    private readonly List<Vector3> _bestIn = [];
     private float _videoWait;
     private float _videoAsk;
     private float _cleanerVideoWait;
@@ -140,6 +146,7 @@ public partial class ShopBot : Behaviour
 
         _target = point;
         World.Navigation.CalculatePath(player.Transform.Position, point.Value, _corners);
+        AvoidUnwantedPickups(player, point.Value);
         _cornerIndex = _corners.Count > 1 ? 1 : 0;
     }
 

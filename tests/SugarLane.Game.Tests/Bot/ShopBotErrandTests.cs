@@ -58,6 +58,21 @@ public sealed class ShopBotErrandTests : IDisposable
     }
 
     [Fact]
+    public void On_its_way_to_a_shelf_the_bot_goes_round_a_machine_whose_goods_nobody_takes()
+    {
+        var shelf = _shop.Shelf("Candy", 2, new Vector3(7f, 0f, 0f));
+        Machine(Vector3.Zero, "Chocolate");
+        var keeper = _shop.Shopkeeper(new Vector3(-6f, 0f, 0f), _shop.Joystick());
+        _shop.Run(0.1f);
+        ShopkeeperScene.Carry(keeper, _shop.Unit("Candy0", "Candy"));
+
+        _shop.Run(8f);
+
+        Assert.DoesNotContain(keeper.Stack.collectedItem, u => u.itemName == "Chocolate");
+        Assert.Single(shelf.collectedItems);
+    }
+
+    [Fact]
     public void Trash_picked_up_while_standing_in_the_bin_is_thrown_away_by_stepping_out_and_back()
     {
         Bin(BinAt);
@@ -97,6 +112,28 @@ public sealed class ShopBotErrandTests : IDisposable
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.6f, 1f, 1.6f);
         volume.Center = new Vector3(0f, 0.5f, 0f);
+    }
+
+    /// <summary>A production point with one ready unit of <paramref name="goods"/> and a 2 m pickup area over it.</summary>
+    private void Machine(Vector3 at, string goods)
+    {
+        var obj = new GameObject("Machine");
+        obj.Transform.Position = at;
+        obj.SetActive(false);
+        obj.AddComponent<ItemSpawnerManager>();
+        var slot = new GameObject("Slot");
+        slot.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        var spawner = slot.AddComponent<ItemSpawner>();
+        var unit = _shop.Unit("Ready", goods);
+        unit.Transform.SetParent(slot.Transform, worldPositionStays: false);
+        unit.goToPlayer = true;
+        spawner.itemObj = unit.GameObject;
+        spawner.isItemSpaceAvailable = false;
+        var area = new GameObject("PickupArea");
+        area.Transform.SetParent(obj.Transform, worldPositionStays: false);
+        ShopkeeperScene.Volume(area, 2f);
+        area.AddComponent<PickupArea>();
+        obj.SetActive(true);
     }
 
     private static void Pad(Vector3 at, int price)
