@@ -66,7 +66,6 @@ public partial class ShopBot : Behaviour
     private string _goal = "idle";
     private bool _spending;
     private float _reportTimer;
-    private bool _spendCovered;
     private float _inBinFor;
     private Vector3? _binExit;
     private readonly MenuVisit _menuVisit = new();
@@ -192,13 +191,6 @@ public partial class ShopBot : Behaviour
             return trash;
         }
 
-        // With busy piles there are always bills to take; a wallet that already pays for the next thing
-        // pays first, or it only grows while the pad waits.
-        if (_spendCovered && spend.Point is not null)
-        {
-            return spend;
-        }
-
         var pile = Nearest(Found(_piles), here, static (m, _) => m.money.Count > 0 && m.GetComponentInParent<MoneyBundleArea>() is null, this);
         if (pile is not null)
         {
@@ -273,8 +265,6 @@ public partial class ShopBot : Behaviour
     /// </summary>
     private (string Goal, Vector3? Point) Spend(int money, Vector3 here)
     {
-        // Whatever comes back is paid for in full unless it is a buy point taking part of its price.
-        _spendCovered = true;
         // What a player opening the shop would do: the first helper as soon as it can be had (saving for it),
         // then parking slots and buy points, and with nothing left to open, upgrades and more staff.
         var hireStation = World.FindObjectOfType<HelperBuy_UpgradePoint>();
@@ -293,7 +283,6 @@ public partial class ShopBot : Behaviour
         var pad = Nearest(Found(_pads), here, static (b, _) => b.onCash, this);
         if (pad is not null)
         {
-            _spendCovered = money >= pad.purchaseAmount;
             return money >= Math.Min(pad.purchaseAmount, PayInAtLeast) ? (PayInGoal, TriggerCenter(pad)) : NothingToSpend;
         }
 

@@ -13,7 +13,7 @@ namespace SugarLane.Tests.Bot;
 /// <summary>
 /// The built-in bot on a small floor with the shipped shopkeeper, steering through the joystick as in the
 /// game: what it does with a stack it cannot place, with trash picked up inside the bin, and with a
-/// wallet that already pays for a pad while bills wait on a pile.
+/// its way past a machine whose goods nobody takes.
 /// </summary>
 public sealed class ShopBotErrandTests : IDisposable
 {
@@ -87,23 +87,6 @@ public sealed class ShopBotErrandTests : IDisposable
         Assert.Empty(keeper.Stack.collectedItem);
     }
 
-    [Theory]
-    [InlineData(300, "pay into a buy point")]
-    [InlineData(120, "collect money")]
-    public void A_wallet_that_covers_the_pad_pays_before_it_collects_more(int wallet, string goal)
-    {
-        Prefs.SetInt("MoneyAmount", wallet);
-        new GameObject("Wallet").AddComponent<CoinsManager>();
-        Pad(new Vector3(8f, 0f, 0f), 200);
-        Pile(new Vector3(-8f, 0f, 0f));
-        _shop.Run(1f);
-        _shop.Shopkeeper(Vector3.Zero, _shop.Joystick());
-
-        _shop.Run(0.3f);
-
-        Assert.Equal(goal, _bot.Goal);
-    }
-
     private static void Bin(Vector3 at)
     {
         var bin = new GameObject("Bin") { Tag = "TrashBin" };
@@ -134,46 +117,5 @@ public sealed class ShopBotErrandTests : IDisposable
         ShopkeeperScene.Volume(area, 2f);
         area.AddComponent<PickupArea>();
         obj.SetActive(true);
-    }
-
-    private static void Pad(Vector3 at, int price)
-    {
-        var obj = new GameObject("Pad") { Tag = "BuyPoint" };
-        obj.Transform.Position = at;
-        obj.SetActive(false);
-        ShopkeeperScene.Volume(obj, 2f);
-        var pad = obj.AddComponent<BuyPoint>();
-        pad.prefName = "Candy";
-        pad.srNo = 1;
-        pad.purchaseAmount = price;
-        obj.SetActive(true);
-    }
-
-    private void Pile(Vector3 at)
-    {
-        var obj = new GameObject("MoneyStack") { Tag = "MoneyStackCollider" };
-        obj.Transform.Position = at;
-        obj.SetActive(false);
-        var layer = new GameObject("Layer").Transform;
-        layer.SetParent(obj.Transform, worldPositionStays: false);
-        var pile = obj.AddComponent<MoneyStackManager>();
-        pile.moneyPosParent = layer;
-        pile.shopName = ShopkeeperScene.SceneName;
-        pile.stackID = 1;
-        for (var i = 0; i < MoneyStackManager.BillsPerLayer; i++)
-        {
-            var place = new GameObject($"Pos{i}").Transform;
-            place.SetParent(layer, worldPositionStays: false);
-            place.LocalPosition = new Vector3((i % 4) * 0.3f, 0.1f, (i / 4) * 0.5f);
-            pile.moneyPos.Add(place);
-        }
-
-        ShopkeeperScene.Volume(obj, 2f);
-        obj.SetActive(true);
-        var bill = _shop.World.CreateDormant("Bill");
-        for (var i = 0; i < 10; i++)
-        {
-            pile.AddBill(bill, at + new Vector3(3f, 0f, 0f), 3f, 0.6f, save: true);
-        }
     }
 }
