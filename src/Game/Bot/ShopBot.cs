@@ -22,7 +22,8 @@ namespace SugarLane.Game.Bot;
 /// then takes a pickup's video offer. Priorities: take money, hire the first helper, buy a parking slot or pay
 /// into a buy point, upgrades and more staff once nothing is left to open (clicking the station window's cash
 /// button), hire the drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch
-/// goods, serve; a spending errand already under way goes before taking money.
+/// goods, serve, and empty a full stack no shelf or car takes in the bin; a spending errand already under way
+/// goes before taking money.
 /// </summary>
 public partial class ShopBot : Behaviour
 {

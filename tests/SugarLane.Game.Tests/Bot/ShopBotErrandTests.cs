@@ -12,7 +12,7 @@ namespace SugarLane.Tests.Bot;
 
 /// <summary>
 /// The built-in bot on a small floor with the shipped shopkeeper, steering through the joystick as in the
-/// game: what it does with a stack it cannot place, with trash picked up inside the bin, and with a
+/// game: what it does with a stack it cannot place, with trash picked up inside the bin, and on
 /// its way past a machine whose goods nobody takes.
 /// </summary>
 public sealed class ShopBotErrandTests : IDisposable
