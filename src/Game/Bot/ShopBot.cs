@@ -22,7 +22,8 @@ namespace SugarLane.Game.Bot;
 /// then takes a pickup's video offer. Priorities: take money, hire the first helper, buy a parking slot or pay
 /// into a buy point, upgrades and more staff once nothing is left to open (clicking the station window's cash
 /// button), hire the drive-thru helper while videos are ready, hand a parked car its order, stock a shelf, fetch
-/// goods, serve; a spending errand already under way goes before taking money.
+/// goods, serve, and empty a full stack no shelf or car takes in the bin; a spending errand already under way
+/// goes before taking money.
 /// </summary>
 public partial class ShopBot : Behaviour
 {
@@ -50,6 +51,12 @@ public partial class ShopBot : Behaviour
     private readonly List<AICar> _cars = [];
     private readonly List<DeliveryBoyUpgrade> _hireStations = [];
     private readonly List<GameObject> _bins = [];
+    private readonly List<PickupArea> _pickupAreas = [];
+    private readonly List<Bounds> _avoid = [];
+    private readonly List<Vector3> _detourIn = [];
+    private readonly List<Vector3> _detourOut = [];
+    private readonly List<Vector3> _detourMid = [];
+    private readonly List<Vector3> _bestIn = [];
     private float _videoWait;
     private float _videoAsk;
     private float _cleanerVideoWait;
@@ -60,6 +67,8 @@ public partial class ShopBot : Behaviour
     private string _goal = "idle";
     private bool _spending;
     private float _reportTimer;
+    private float _inBinFor;
+    private Vector3? _binExit;
     private readonly MenuVisit _menuVisit = new();
 
     /// <summary>The input the world reads; the host installs it as the world's input provider.</summary>
@@ -137,6 +146,7 @@ public partial class ShopBot : Behaviour
 
         _target = point;
         World.Navigation.CalculatePath(player.Transform.Position, point.Value, _corners);
+        AvoidUnwantedPickups(player, point.Value);
         _cornerIndex = _corners.Count > 1 ? 1 : 0;
     }
 
@@ -168,6 +178,12 @@ public partial class ShopBot : Behaviour
         if (_spending && spend.Point is not null)
         {
             return spend;
+        }
+
+        // The bin throws a stack away only when walked into: standing in it with trash, step out and back.
+        if (StepOutOfBin(stack, here) is { } stepOut)
+        {
+            return ("step out of the bin", stepOut);
         }
 
         // Trash holds a seat: customers in the seating line wait on it, money on a pile waits for nobody.
@@ -207,6 +223,13 @@ public partial class ShopBot : Behaviour
             if (shelf is not null)
             {
                 return ("stock a shelf", shelf.stockArea.Exists() ? TriggerCenter(shelf.stockArea) : TriggerCenter(shelf));
+            }
+
+            // A full stack of goods no open shelf and no car takes (a walk over a machine whose shelf is not
+            // open yet loads them) would be carried for good: the bin takes the whole stack.
+            if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && !HoldsPlaceableGoods(stack) && NearestBin(here) is { } dump)
+            {
+                return ("empty the stack in the bin", dump.Transform.Position);
             }
         }
 
@@ -285,7 +308,7 @@ public partial class ShopBot : Behaviour
         {
             if (unit.Exists() && unit.isGarbageItem && NearestBin(here) is { } bin)
             {
-                return ("throw trash in the bin", bin);
+                return ("throw trash in the bin", bin.Transform.Position);
             }
         }
 
@@ -314,7 +337,7 @@ public partial class ShopBot : Behaviour
         // otherwise the piece goes on top and into the bin with them.
         if (stack.collectedItem.Count >= stack.maxItemPlayerCarry && NearestBin(here) is { } emptyAt)
         {
-            return ("empty the stack in the bin", emptyAt);
+            return ("empty the stack in the bin", emptyAt.Transform.Position);
         }
 
         return ("clean a seating place", nearest.Position);
@@ -327,21 +350,118 @@ public partial class ShopBot : Behaviour
         return Nearest(Found(_shelves), here, static (s, bot) => HasRoom(s) && bot.Carries(s.shelfFoodName), this);
     }
 
-    private Vector3? NearestBin(Vector3 here)
+    private GameObject? NearestBin(Vector3 here)
     {
         _bins.Clear();
         World.FindGameObjectsWithTag("TrashBin", _bins);
-        Vector3? nearest = null;
+        GameObject? nearest = null;
         foreach (var bin in _bins)
         {
-            var at = bin.Transform.Position;
-            if (nearest is null || Vector3.DistanceSquared(at, here) < Vector3.DistanceSquared(nearest.Value, here))
+            if (nearest is null || Vector3.DistanceSquared(bin.Transform.Position, here) < Vector3.DistanceSquared(nearest.Transform.Position, here))
             {
-                nearest = at;
+                nearest = bin;
             }
         }
 
         return nearest;
+    }
+
+    /// <summary>
+    /// A spot just outside the bin while the bot has stood inside its volume with something to throw
+    /// away for a moment (it picked the trash up there, so no walk-in ever came): the way back in throws it.
+    /// </summary>
+    private Vector3? StepOutOfBin(PlayerManager? stack, Vector3 here)
+    {
+        var bin = stack is not null && HoldsRubbish(stack) ? NearestBin(here) : null;
+        var volume = bin is null ? null : TriggerOf(bin);
+        if (volume is null || !OverFloorOf(volume.Bounds, here))
+        {
+            _inBinFor = 0f;
+            _binExit = null;
+            return null;
+        }
+
+        if (_binExit is { } exit)
+        {
+            return exit;
+        }
+
+        _inBinFor += ReplanInterval;
+        if (_inBinFor <= 2f * ReplanInterval)
+        {
+            return null;
+        }
+
+        var bounds = volume.Bounds;
+        var away = new Vector3(here.X - bounds.Center.X, 0f, here.Z - bounds.Center.Z);
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX;
+        var reach = MathF.Max(bounds.Extents.X, bounds.Extents.Z) + 1f;
+        _binExit = new Vector3(bounds.Center.X, here.Y, bounds.Center.Z) + (away * reach);
+        return _binExit;
+    }
+
+    /// <summary>Whether the stack holds something for the bin: trash, or a full stack of goods nobody takes.</summary>
+    private bool HoldsRubbish(PlayerManager stack)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (unit.Exists() && unit.isGarbageItem)
+            {
+                return true;
+            }
+        }
+
+        Found(_shelves);
+        Found(_cars);
+        return stack.collectedItem.Count >= stack.maxItemPlayerCarry && !HoldsPlaceableGoods(stack);
+    }
+
+    private Collider? TriggerOf(GameObject obj)
+    {
+        _colliders.Clear();
+        obj.GetComponentsInChildren(_colliders);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool OverFloorOf(Bounds volume, Vector3 at) =>
+        at.X >= volume.Min.X && at.X <= volume.Max.X && at.Z >= volume.Min.Z && at.Z <= volume.Max.Z;
+
+    /// <summary>Whether some carried unit has a place to go: an open shelf for it, full or not, or a car ordering it.</summary>
+    private bool HoldsPlaceableGoods(PlayerManager stack)
+    {
+        foreach (var unit in stack.collectedItem)
+        {
+            if (!unit.Exists() || unit.isGarbageItem)
+            {
+                continue;
+            }
+
+            foreach (var shelf in _shelves)
+            {
+                if (shelf.shelfFoodName == unit.itemName)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var car in _cars)
+            {
+                if (car.itemAmount > 0 && car.itemName == unit.itemName)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
