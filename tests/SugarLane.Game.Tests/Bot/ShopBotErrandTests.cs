@@ -6,6 +6,7 @@ using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Physics;
 using SugarLane.Platform.Storage;
+using SugarLane.Tests.Customers;
 using SugarLane.Tests.Player;
 
 namespace SugarLane.Tests.Bot;
@@ -47,7 +48,7 @@ public sealed class ShopBotErrandTests : IDisposable
             }
         }
 
-        Bin(BinAt);
+        SeatingShop.Bin(BinAt);
         var keeper = _shop.Shopkeeper(new Vector3(-3f, 0f, -3f), _shop.Joystick());
         _shop.Run(0.1f);
         ShopkeeperScene.Carry(keeper, [.. Enumerable.Range(0, keeper.Stack.maxItemPlayerCarry).Select(i => _shop.Unit($"Candy{i}", "Candy"))]);
@@ -75,7 +76,7 @@ public sealed class ShopBotErrandTests : IDisposable
     [Fact]
     public void Trash_picked_up_while_standing_in_the_bin_is_thrown_away_by_stepping_out_and_back()
     {
-        Bin(BinAt);
+        SeatingShop.Bin(BinAt);
         var keeper = _shop.Shopkeeper(BinAt, _shop.Joystick());
         _shop.Run(0.5f);
         var trash = _shop.Unit("Trash", "Trash");
@@ -85,16 +86,6 @@ public sealed class ShopBotErrandTests : IDisposable
         _shop.Run(6f);
 
         Assert.Empty(keeper.Stack.collectedItem);
-    }
-
-    private static void Bin(Vector3 at)
-    {
-        var bin = new GameObject("Bin") { Tag = "TrashBin" };
-        bin.Transform.Position = at;
-        var volume = bin.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(1.6f, 1f, 1.6f);
-        volume.Center = new Vector3(0f, 0.5f, 0f);
     }
 
     /// <summary>A production point with one ready unit of <paramref name="goods"/> and a 2 m pickup area over it.</summary>
