@@ -2,6 +2,7 @@ using System.Globalization;
 using SugarLane.Desktop.Cli;
 using SugarLane.Desktop.Hosting;
 using SugarLane.Desktop.Window;
+using SugarLane.Game.State;
 using SugarLane.Platform.Presentation.UI;
 
 namespace SugarLane.Desktop.Bench;

@@ -15,9 +15,6 @@ namespace SugarLane.Game.Bot;
 /// </summary>
 internal sealed class RoadPrices
 {
-    // The fixed order of the shops along the road.
-    private static readonly string[] ShopOrder = ["CandyShop-Gameplay", "ChocoShop", "DonutShop", "IcecreamShop", "CakeShop"];
-
     private readonly Dictionary<string, (string Key, int Price)> _sections = new(StringComparer.Ordinal);
     private string? _mapRead;
 
@@ -34,13 +31,6 @@ internal sealed class RoadPrices
         }
 
         return Prefs.HasKey(section.Key + "Unlocked") ? 0 : Prefs.GetInt(section.Key + "PurchaseAmount", section.Price);
-    }
-
-    /// <summary>The shop after <paramref name="shopScene"/> down the road, or null after the last.</summary>
-    public static string? NextShop(string shopScene)
-    {
-        var at = Array.IndexOf(ShopOrder, shopScene);
-        return at >= 0 && at + 1 < ShopOrder.Length ? ShopOrder[at + 1] : null;
     }
 
     private void Read(World world, int mapIndex)

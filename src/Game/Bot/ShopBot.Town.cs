@@ -118,7 +118,7 @@ public partial class ShopBot
             return null;
         }
 
-        return RoadPrices.NextShop(shop) is { } next ? road + _openingCost.Of(World, next) : road;
+        return ShopScenes.Next(shop) is { } next ? road + _openingCost.Of(World, next) : road;
     }
 
     /// <summary>
@@ -127,17 +127,7 @@ public partial class ShopBot
     /// stay in a finished shop for it.
     /// </summary>
     private bool NothingLeftToOpen() =>
-        ShopIsComplete() && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null;
-
-    private static bool ShopIsComplete() => PrefKeys.CurrentScene switch
-    {
-        "CandyShop-Gameplay" => PrefKeys.CandyShopComplete == "true",
-        "ChocoShop" => PrefKeys.ChocoShopComplete == "true",
-        "DonutShop" => PrefKeys.DonutShopComplete == "true",
-        "IcecreamShop" => PrefKeys.IceCreamShopComplete == "true",
-        "CakeShop" => PrefKeys.CakeShopComplete == "true",
-        _ => false,
-    };
+        ShopScenes.IsComplete(PrefKeys.CurrentScene) && World.FindObjectOfType<BuyPoint>() is null && World.FindObjectOfType<BuyParkingSlot>() is null;
 
     /// <summary>On the town map: pushes the controls along the road towards the next road buy point or the furthest open
     /// entrance beyond the shop the truck started at.</summary>
