@@ -1,8 +1,6 @@
-using System.Globalization;
 using SugarLane.Game.State;
 using SugarLane.Game.Unlocks;
 using SugarLane.Platform.Core;
-using SugarLane.Platform.Storage;
 
 namespace SugarLane.Desktop.Bench;
 
@@ -86,7 +84,7 @@ internal sealed class PacingRecorder(World world) : IFrameStep
         foreach (var pad in _found)
         {
             // A pad bought on an earlier visit is restored and removed at load: it was not bought now.
-            if (!_pads.ContainsKey(pad) && Prefs.HasKey(pad.prefName + pad.srNo.ToString(CultureInfo.InvariantCulture) + "Unlocked"))
+            if (!_pads.ContainsKey(pad) && pad.IsBought)
             {
                 continue;
             }
@@ -131,21 +129,3 @@ internal sealed class ShopPacing(string scene)
 }
 
 internal readonly record struct BoughtPad(string Name, int Price, double AtSeconds, bool AfterCompletion);
-
-/// <summary>The five shop scenes and their completion flags.</summary>
-internal static class ShopScenes
-{
-    public static readonly string[] InOrder = ["CandyShop-Gameplay", "ChocoShop", "DonutShop", "IcecreamShop", "CakeShop"];
-
-    public static bool IsShop(string scene) => Array.IndexOf(InOrder, scene) >= 0;
-
-    public static bool IsComplete(string scene) => scene switch
-    {
-        "CandyShop-Gameplay" => PrefKeys.CandyShopComplete == "true",
-        "ChocoShop" => PrefKeys.ChocoShopComplete == "true",
-        "DonutShop" => PrefKeys.DonutShopComplete == "true",
-        "IcecreamShop" => PrefKeys.IceCreamShopComplete == "true",
-        "CakeShop" => PrefKeys.CakeShopComplete == "true",
-        _ => false,
-    };
-}

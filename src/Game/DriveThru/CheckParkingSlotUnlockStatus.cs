@@ -13,7 +13,7 @@ public class CheckParkingSlotUnlockStatus : Behaviour
 
     protected override void Start()
     {
-        if (_buyPoint.Exists() && Prefs.HasKey(_buyPoint.UnlockedKey))
+        if (_buyPoint.Exists() && _buyPoint.IsBought)
         {
             _buyPoint.UnlockObjectOnStart();
         }

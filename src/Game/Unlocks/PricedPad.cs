@@ -89,6 +89,9 @@ public abstract class PricedPad : Behaviour
 
     internal string UnlockedKey => KeyPrefix + UnlockedSuffix;
 
+    /// <summary>Whether the save says this pad was bought (now or on an earlier visit).</summary>
+    public bool IsBought => Prefs.HasKey(UnlockedKey);
+
     private string KeyPrefix => prefName + srNo.ToString(CultureInfo.InvariantCulture);
 
     private CoinsManager? Wallet
