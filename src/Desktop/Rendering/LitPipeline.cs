@@ -9,15 +9,12 @@ using Transform = SugarLane.Platform.Core.Transform;
 
 namespace SugarLane.Desktop.Rendering;
 
-/// <summary>The lit instanced shader with its uniform locations and the raylib material that carries it.</summary>
+/// <summary>The per-pixel lit instanced shader (patterns, see-through and unlit surfaces, blob shadows) with its uniform locations and the raylib material that carries it.</summary>
 internal sealed unsafe class LitPipeline : IDisposable
 {
     private readonly Shader _shader;
     private RayMaterial _material;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _skyColor;
-    private readonly int _groundColor;
+    private readonly SunUniforms _sun;
     private readonly int _pattern;
     private readonly int _patternColor;
     private readonly int _tiling;
@@ -30,10 +27,7 @@ internal sealed unsafe class LitPipeline : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _skyColor = Raylib.GetShaderLocation(_shader, "skyColor");
-        _groundColor = Raylib.GetShaderLocation(_shader, "groundColor");
+        _sun = new SunUniforms(_shader);
         _pattern = Raylib.GetShaderLocation(_shader, "pattern");
         _patternColor = Raylib.GetShaderLocation(_shader, "patternColor");
         _tiling = Raylib.GetShaderLocation(_shader, "tiling");
@@ -48,15 +42,7 @@ internal sealed unsafe class LitPipeline : IDisposable
 
     public void SetLight(DirectionalLight? light)
     {
-        var dir = light is null ? Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)) : light.Transform.Forward;
-        var color = light?.Color ?? Color.FromBytes(0xFF, 0xF1, 0xDE);
-        var intensity = light?.Intensity ?? 1f;
-        var sky = light?.SkyColor ?? Color.FromBytes(0xB9, 0xC8, 0xF0);
-        var ground = light?.GroundColor ?? Color.FromBytes(0xC9, 0x9E, 0x86);
-        Raylib.SetShaderValue(_shader, _lightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColor, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _skyColor, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _groundColor, new Vector3(ground.R, ground.G, ground.B), ShaderUniformDataType.Vec3);
+        _sun.Set(light);
         _lastPattern = -1;
         _lastUnlit = -1;
     }

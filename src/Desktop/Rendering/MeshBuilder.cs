@@ -16,6 +16,11 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    /// <summary>Three a triangle.</summary>
+    public IReadOnlyList<ushort> Indices => _indices;
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _positions.Add(position);

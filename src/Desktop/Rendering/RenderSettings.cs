@@ -16,7 +16,7 @@ public sealed record RenderSettings
     /// <summary>Meshes, shadows and particles wholly outside the camera's view are not sent to the GPU.</summary>
     public bool Culling { get; init; } = true;
 
-    /// <summary>Round meshes (spheres, capsules, cylinders, cones, rings) small on screen use a coarser mesh.</summary>
+    /// <summary>Primitives small on screen use coarser meshes: round ones fewer segments, and the smallest bevelled boxes none.</summary>
     public bool LevelsOfDetail { get; init; } = true;
 
     /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at full resolution.</summary>
@@ -24,4 +24,7 @@ public sealed record RenderSettings
 
     /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
     public float CoarseBelowPixels { get; init; } = 48f;
+
+    /// <summary>Below this height on screen, in pixels, a primitive is drawn with the fewest faces that still read as its shape.</summary>
+    public float TinyBelowPixels { get; init; } = 16f;
 }

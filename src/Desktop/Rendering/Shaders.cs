@@ -36,6 +36,42 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>Plain opaque meshes: the same light as <see cref="LitFragment"/>, worked out per vertex.</summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec3 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 base = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            vec3 n = normalize(cof * vertexNormal);
+            float diffuse = smoothstep(-0.35, 1.0, dot(n, -lightDir));
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient * 0.55 + lightColor * diffuse * 0.6);
+            fragColor = lit * mix(0.9, 1.0, clamp(world.y * 1.5, 0.0, 1.0));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, 1.0); }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;

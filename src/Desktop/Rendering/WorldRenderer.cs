@@ -15,8 +15,8 @@ namespace SugarLane.Desktop.Rendering;
 /// <summary>
 /// Draws a frame of the world: the background, every mesh renderer lit by the sun with soft blob
 /// shadows under characters and props, path ribbons and particles, then labels and icons, then the
-/// screen overlay on top. Plain-coloured meshes go out as one instanced draw per shape; patterned,
-/// see-through and unlit ones one at a time. Lists are kept between frames, so a steady frame
+/// screen overlay on top. Plain-coloured opaque meshes are lit per vertex and go out as one instanced
+/// draw per shape and level of detail; patterned, see-through and unlit ones one at a time, lit per pixel. Lists are kept between frames, so a steady frame
 /// allocates nothing.
 /// </summary>
 internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
@@ -25,12 +25,13 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitPipeline _lit;
+    private readonly PlainPipeline _plain;
     private readonly RibbonPipeline _ribbons;
     private readonly FontSet _fonts;
     private readonly IconPainter _icons;
     private readonly UIPainter _ui;
-    private readonly InstanceBatch[] _batches;
-    private readonly InstanceBatch[] _coarseBatches;
+    /// <summary>Plain opaque instances by level of detail, then shape.</summary>
+    private readonly InstanceBatch[][] _batches;
     private readonly InstanceBatch _shadows = new();
     private readonly InstanceBatch _single = new();
     private readonly List<MeshRenderer> _renderers = [];
@@ -49,16 +50,20 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     {
         _meshes = new PrimitiveMeshes();
         _lit = new LitPipeline();
+        _plain = new PlainPipeline();
         _ribbons = new RibbonPipeline();
         _fonts = new FontSet();
         _icons = new IconPainter(_fonts);
         _ui = new UIPainter(_fonts, _icons);
-        _batches = new InstanceBatch[Enum.GetValues<Shape>().Length];
-        _coarseBatches = new InstanceBatch[_batches.Length];
-        for (var i = 0; i < _batches.Length; i++)
+        var shapes = Enum.GetValues<Shape>().Length;
+        _batches = new InstanceBatch[Enum.GetValues<Detail>().Length][];
+        for (var level = 0; level < _batches.Length; level++)
         {
-            _batches[i] = new InstanceBatch();
-            _coarseBatches[i] = new InstanceBatch();
+            _batches[level] = new InstanceBatch[shapes];
+            for (var i = 0; i < shapes; i++)
+            {
+                _batches[level][i] = new InstanceBatch();
+            }
         }
     }
 
@@ -129,6 +134,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         }
 
         _ribbons.Dispose();
+        _plain.Dispose();
         _lit.Dispose();
         _meshes.Dispose();
         _fonts.Dispose();
@@ -206,12 +212,13 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         _lit.SetLight(DirectionalLight.Main);
-
-        _lit.UsePlain();
-        for (var i = 0; i < _batches.Length; i++)
+        _plain.SetLight(DirectionalLight.Main);
+        for (var level = 0; level < _batches.Length; level++)
         {
-            _lit.Draw(_meshes[(Shape)i], _batches[i]);
-            _lit.Draw(_meshes.Coarse((Shape)i), _coarseBatches[i]);
+            for (var i = 0; i < _batches[level].Length; i++)
+            {
+                _plain.Draw(_meshes[(Shape)i, (Detail)level], _batches[level][i]);
+            }
         }
 
         // Patterned and unlit opaque surfaces, then see-through ones far to near.
@@ -271,14 +278,15 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     private void Collect(World world, PresentationCamera camera, in ViewVolume volume)
     {
-        for (var i = 0; i < _batches.Length; i++)
+        foreach (var level in _batches)
         {
-            _batches[i].Clear();
-            _coarseBatches[i].Clear();
+            foreach (var batch in level)
+            {
+                batch.Clear();
+            }
         }
 
         var cull = Settings.Culling;
-        var coarseBelow = Settings.LevelsOfDetail ? Settings.CoarseBelowPixels : 0f;
         var drawn = 0;
 
         _shadows.Clear();
@@ -314,8 +322,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             {
                 if (color.A >= 0.999f)
                 {
-                    var coarse = coarseBelow > 0f && PrimitiveMeshes.HasCoarse(renderer.Shape) && volume.PixelsAcross(center, radius) < coarseBelow;
-                    (coarse ? _coarseBatches : _batches)[(int)renderer.Shape].Add(matrix, color);
+                    _batches[(int)LevelFor(volume, center, radius)][(int)renderer.Shape].Add(matrix, color);
                 }
                 else
                 {
@@ -347,7 +354,6 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
                 continue;
             }
 
-            var batch = _batches[(int)burst.Shape];
             foreach (ref readonly var p in burst.Particles)
             {
                 if (!p.Alive)
@@ -364,9 +370,20 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
                 var m = Matrix4x4.CreateScale(size)
                     * Matrix4x4.CreateFromQuaternion(Mathf.Euler(p.Rotation))
                     * Matrix4x4.CreateTranslation(p.Position);
-                batch.Add(m, p.Color);
+                _batches[(int)LevelFor(volume, p.Position, size)][(int)burst.Shape].Add(m, p.Color);
             }
         }
+    }
+
+    private Detail LevelFor(in ViewVolume volume, Vector3 center, float radius)
+    {
+        if (!Settings.LevelsOfDetail)
+        {
+            return Detail.Full;
+        }
+
+        var pixels = volume.PixelsAcross(center, radius);
+        return pixels < Settings.TinyBelowPixels ? Detail.Tiny : pixels < Settings.CoarseBelowPixels ? Detail.Coarse : Detail.Full;
     }
 
     private void AddShadow(Vector3 position, float radius, float floor, Color color, in ViewVolume volume)
