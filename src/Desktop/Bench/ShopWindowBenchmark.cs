@@ -45,7 +45,9 @@ public sealed class ShopWindowBenchmark : IBenchmark
             ("culling only", RenderSettings.Full with { Culling = true }),
             ("levels of detail only", RenderSettings.Full with { LevelsOfDetail = true }),
             ("render scale 0.75 only", RenderSettings.Full with { RenderScale = 0.75f }),
+            ("flushing in chunks only", RenderSettings.Full with { TrianglesPerFlush = RenderSettings.Default.TrianglesPerFlush }),
             ("culling and levels of detail", RenderSettings.Full with { Culling = true, LevelsOfDetail = true }),
+            ("all but flushing", RenderSettings.Default with { TrianglesPerFlush = 0 }),
             ("all, scale 0.5", RenderSettings.Default with { RenderScale = 0.5f }),
             ("game settings (all, scale 0.75)", RenderSettings.Default),
         ];

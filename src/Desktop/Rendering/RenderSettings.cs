@@ -11,7 +11,7 @@ public sealed record RenderSettings
     public static readonly RenderSettings Default = new();
 
     /// <summary>Everything drawn in full: no culling, full tessellation, native resolution.</summary>
-    public static readonly RenderSettings Full = new() { Culling = false, LevelsOfDetail = false, RenderScale = 1f };
+    public static readonly RenderSettings Full = new() { Culling = false, LevelsOfDetail = false, RenderScale = 1f, TrianglesPerFlush = 0 };
 
     /// <summary>Meshes, shadows and particles wholly outside the camera's view are not sent to the GPU.</summary>
     public bool Culling { get; init; } = true;
@@ -21,6 +21,11 @@ public sealed record RenderSettings
 
     /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at full resolution.</summary>
     public float RenderScale { get; init; } = 0.75f;
+
+    /// <summary>The 3D pass is handed to the rasteriser in chunks of this many triangles, so a software renderer's threads fill
+    /// pixels while the rest is still being sent (0: in one go at the end). Measured on the busiest shop: it takes about a
+    /// third off the frame at 1280×720; chunks of 2,000 to 20,000 triangles all do about as well.</summary>
+    public int TrianglesPerFlush { get; init; } = 10_000;
 
     /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
     public float CoarseBelowPixels { get; init; } = 48f;

@@ -41,6 +41,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _special = [];
     private readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Depth)> _farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly List<ScreenRect> _interfaceAreas = [];
+    private readonly RasterFeed _feed = new();
     private ServicesPainter? _servicesPainter;
     private RenderTexture2D _scaled;
     private float _clearTop;
@@ -213,11 +214,14 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.SetCullFace(0);
         _lit.SetLight(DirectionalLight.Main);
         _plain.SetLight(DirectionalLight.Main);
+        _feed.TrianglesPerFlush = Settings.TrianglesPerFlush;
         for (var level = 0; level < _batches.Length; level++)
         {
             for (var i = 0; i < _batches[level].Length; i++)
             {
-                _plain.Draw(_meshes[(Shape)i, (Detail)level], _batches[level][i]);
+                var mesh = _meshes[(Shape)i, (Detail)level];
+                _plain.Draw(mesh, _batches[level][i]);
+                _feed.Sent(mesh.TriangleCount * _batches[level][i].Count);
             }
         }
 
@@ -252,6 +256,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
                 _single.Clear();
                 _single.Add(matrix, color);
                 _lit.Draw(_meshes[renderer.Shape], _single);
+                _feed.Sent(_meshes[renderer.Shape].TriangleCount);
                 if (transparent)
                 {
                     Rlgl.DrawRenderBatchActive();
