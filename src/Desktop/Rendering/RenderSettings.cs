@@ -28,6 +28,7 @@ public sealed record RenderSettings
     public int TrianglesPerFlush { get; init; } = 10_000;
 
     /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
+
     public float CoarseBelowPixels { get; init; } = 48f;
 
     /// <summary>Below this height on screen, in pixels, a primitive is drawn with the fewest faces that still read as its shape.</summary>

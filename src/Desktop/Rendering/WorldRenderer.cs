@@ -215,56 +215,14 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _lit.SetLight(DirectionalLight.Main);
         _plain.SetLight(DirectionalLight.Main);
         _feed.TrianglesPerFlush = Settings.TrianglesPerFlush;
-        for (var level = 0; level < _batches.Length; level++)
-        {
-            for (var i = 0; i < _batches[level].Length; i++)
-            {
-                var mesh = _meshes[(Shape)i, (Detail)level];
-                _plain.Draw(mesh, _batches[level][i]);
-                _feed.Sent(mesh.TriangleCount * _batches[level][i].Count);
-            }
-        }
-
-        // Patterned and unlit opaque surfaces, then see-through ones far to near.
         _special.Sort(_farFirst);
-        for (var pass = 0; pass < 2; pass++)
-        {
-            foreach (var (renderer, matrix, _) in _special)
-            {
-                var material = renderer.EffectiveMaterial;
-                var color = renderer.EffectiveColor;
-                var transparent = color.A < 0.999f;
-                if (transparent != (pass == 1))
-                {
-                    continue;
-                }
 
-                if (transparent)
-                {
-                    Rlgl.DisableDepthMask();
-                }
-
-                if (material is null)
-                {
-                    _lit.UsePlain(color.A);
-                }
-                else
-                {
-                    _lit.UseMaterial(material, color.A);
-                }
-
-                _single.Clear();
-                _single.Add(matrix, color);
-                _lit.Draw(_meshes[renderer.Shape], _single);
-                _feed.Sent(_meshes[renderer.Shape].TriangleCount);
-                if (transparent)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableDepthMask();
-                }
-            }
-        }
-
+        // Floors, walls and other patterned surfaces first, handed over at once: they fill most of the
+        // picture, and a software rasteriser's threads paint them while this thread sends the props.
+        DrawSpecial(transparent: false);
+        _feed.Flush();
+        DrawPlain();
+        DrawSpecial(transparent: true);
         DrawRibbons();
 
         // Shadows lie on the floor: test depth so props hide them, but write none.
@@ -279,6 +237,57 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
         // Everything after this is 2D, drawn through the batch; some icons wind either way.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawPlain()
+    {
+        for (var level = 0; level < _batches.Length; level++)
+        {
+            for (var i = 0; i < _batches[level].Length; i++)
+            {
+                var mesh = _meshes[(Shape)i, (Detail)level];
+                _plain.Draw(mesh, _batches[level][i]);
+                _feed.Sent(mesh.TriangleCount * _batches[level][i].Count);
+            }
+        }
+    }
+
+    /// <summary>Patterned and unlit surfaces one at a time, far to near; see-through ones write no depth.</summary>
+    private void DrawSpecial(bool transparent)
+    {
+        foreach (var (renderer, matrix, _) in _special)
+        {
+            var material = renderer.EffectiveMaterial;
+            var color = renderer.EffectiveColor;
+            if (color.A < 0.999f != transparent)
+            {
+                continue;
+            }
+
+            if (transparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            if (material is null)
+            {
+                _lit.UsePlain(color.A);
+            }
+            else
+            {
+                _lit.UseMaterial(material, color.A);
+            }
+
+            _single.Clear();
+            _single.Add(matrix, color);
+            _lit.Draw(_meshes[renderer.Shape], _single);
+            _feed.Sent(_meshes[renderer.Shape].TriangleCount);
+            if (transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+            }
+        }
     }
 
     private void Collect(World world, PresentationCamera camera, in ViewVolume volume)
