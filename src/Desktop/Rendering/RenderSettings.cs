@@ -27,10 +27,11 @@ public sealed record RenderSettings
     /// third off the frame at 1280×720; chunks of 2,000 to 20,000 triangles all do about as well.</summary>
     public int TrianglesPerFlush { get; init; } = 10_000;
 
-    /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh.</summary>
-
-    public float CoarseBelowPixels { get; init; } = 48f;
+    /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh. A software renderer's
+    /// cost follows the triangles it is sent; at these sizes the outline of the coarse meshes is within about two pixels of
+    /// the full ones.</summary>
+    public float CoarseBelowPixels { get; init; } = 64f;
 
     /// <summary>Below this height on screen, in pixels, a primitive is drawn with the fewest faces that still read as its shape.</summary>
-    public float TinyBelowPixels { get; init; } = 16f;
+    public float TinyBelowPixels { get; init; } = 24f;
 }
