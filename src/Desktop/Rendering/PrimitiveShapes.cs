@@ -180,7 +180,7 @@ internal static class PrimitiveShapes
         return b;
     }
 
-    /// <summary>Joins rows of a latitude/longitude grid into outward-facing triangles.</summary>
+    /// <summary>Joins rows of a latitude/longitude grid, pole to pole, into outward-facing triangles.</summary>
     private static void Grid(MeshBuilder b, int first, int slices, int rows)
     {
         for (var s = 0; s < rows; s++)
@@ -189,8 +189,16 @@ internal static class PrimitiveShapes
             {
                 var a = first + (s * (slices + 1)) + l;
                 var c = a + slices + 1;
-                b.AddTriangleByNormals(a, a + 1, c);
-                b.AddTriangleByNormals(a + 1, c + 1, c);
+                // At a pole one side of the quad has shrunk to a point: skip the triangle with no area.
+                if (s > 0)
+                {
+                    b.AddTriangleByNormals(a, a + 1, c);
+                }
+
+                if (s < rows - 1)
+                {
+                    b.AddTriangleByNormals(a + 1, c + 1, c);
+                }
             }
         }
     }

@@ -35,10 +35,7 @@ public sealed class PrimitiveShapesTests
         {
             var (a, b, c) = (p[mesh.Indices[i]], p[mesh.Indices[i + 1]], p[mesh.Indices[i + 2]]);
             var normal = Vector3.Cross(b - a, c - a);
-            if (normal.Length() < 1e-6f)
-            {
-                continue; // a pole's sliver: nothing to see
-            }
+            Assert.True(normal.Length() > 1e-6f, $"{shape} {level}: triangle {i / 3} at {a} has no area (a software renderer still pays for it)");
 
             var centroid = (a + b + c) / 3f;
             var outward = centroid - Inside(shape, centroid);
