@@ -49,7 +49,7 @@ public sealed class ShopWindowBenchmark : IBenchmark
             ("culling and levels of detail", RenderSettings.Full with { Culling = true, LevelsOfDetail = true }),
             ("all but flushing", RenderSettings.Default with { TrianglesPerFlush = 0 }),
             ("all, scale 0.5", RenderSettings.Default with { RenderScale = 0.5f }),
-            ("game settings (all, scale 0.75)", RenderSettings.Default),
+            ("game settings (all; the 3D pass at most 1280x720 pixels)", RenderSettings.Default),
         ];
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {

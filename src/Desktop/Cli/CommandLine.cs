@@ -25,7 +25,7 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { Description = "start in that scene instead of the splash", Recursive = true };
         var screenshot = new Option<string?>("--screenshot") { Description = "write the last frame to a PNG before exiting", Recursive = true };
         var offline = new Option<bool>("--offline") { Description = "the device reports no network", Recursive = true };
-        var renderScale = new Option<float?>("--render-scale") { Description = "draw the 3D scene at this share of the window's resolution, 0.25 to 1 (text stays sharp)", Recursive = true };
+        var renderScale = new Option<float?>("--render-scale") { Description = "draw the 3D scene at this share of the window's resolution, 0.25 to 1 (text stays sharp; by default as many pixels as 1280x720 at most)", Recursive = true };
         var contentDir = new Option<string?>("--content") { Description = "content folder to play (default: the one next to the program)", Recursive = true };
 
         // Own parsers, so a bad number is told in the option's words rather than with the parser's type names.

@@ -6,8 +6,9 @@ namespace SugarLane.Desktop.Rendering;
 /// </summary>
 public sealed record RenderSettings
 {
-    /// <summary>The settings the game plays with: everything on, the 3D pass at three quarters of the resolution (measured under
-    /// software rendering: it takes about a third off the busiest shop's frame, and half scale buys little more for a blurrier picture).</summary>
+    /// <summary>The settings the game plays with: everything on, the 3D pass at full resolution up to 1280×720 and scaled to
+    /// that many pixels in larger windows (measured under software rendering, where the pixels of a large window cost more
+    /// than the stretched picture loses).</summary>
     public static readonly RenderSettings Default = new();
 
     /// <summary>Everything drawn in full: no culling, full tessellation, native resolution.</summary>
@@ -19,8 +20,12 @@ public sealed record RenderSettings
     /// <summary>Primitives small on screen use coarser meshes: round ones fewer segments, and the smallest bevelled boxes none.</summary>
     public bool LevelsOfDetail { get; init; } = true;
 
-    /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at full resolution.</summary>
-    public float RenderScale { get; init; } = 0.75f;
+    /// <summary>The 3D pass is drawn at this share of the window's resolution and scaled up; text and the overlay stay sharp at
+    /// full resolution. Unset, the share follows <see cref="ScenePixelBudget"/>.</summary>
+    public float? RenderScale { get; init; }
+
+    /// <summary>With no <see cref="RenderScale"/> set, the 3D pass is drawn at no more than this many pixels.</summary>
+    public int ScenePixelBudget { get; init; } = 1280 * 720;
 
     /// <summary>The 3D pass is handed to the rasteriser in chunks of this many triangles, so a software renderer's threads fill
     /// pixels while the rest is still being sent (0: in one go at the end). Measured on the busiest shop: it takes about a
@@ -34,4 +39,12 @@ public sealed record RenderSettings
 
     /// <summary>Below this height on screen, in pixels, a primitive is drawn with the fewest faces that still read as its shape.</summary>
     public float TinyBelowPixels { get; init; } = 24f;
+
+    /// <summary>The share of a window of <paramref name="screen"/> pixels at which the 3D pass is drawn, from a quarter to all of it.</summary>
+    public float ScaleFor(System.Numerics.Vector2 screen)
+    {
+        var pixels = MathF.Max(1f, screen.X * screen.Y);
+        var scale = RenderScale ?? MathF.Sqrt(ScenePixelBudget / pixels);
+        return Math.Clamp(scale, 0.25f, 1f);
+    }
 }

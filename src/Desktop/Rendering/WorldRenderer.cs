@@ -91,7 +91,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services?.Refresh(screen);
         var camera = PresentationCamera.Main;
-        var scale = Math.Clamp(Settings.RenderScale, 0.25f, 1f);
+        var scale = Settings.ScaleFor(screen);
         if (camera is not null && scale < 0.999f)
         {
             KeepBannersClear(camera, screen);
