@@ -115,6 +115,13 @@ public sealed partial class SqlitePreferenceStore
         Run($"PRAGMA max_page_count = {pages}");
     }
 
+    /// <summary>Makes this connection refuse every write as a read-only file does: stands in for a save made read-only in tests.</summary>
+    internal void RefuseWrites()
+    {
+        EnsureConnected();
+        Run("PRAGMA query_only = ON");
+    }
+
     private void ThrowIfReadOnly()
     {
         if (_readOnly)
@@ -123,10 +130,13 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    // The cache takes the value before the file does: a failed write that opens the connection afresh writes
+    // every unsaved key from the cache, this one included, and must find its new value there, not the old one.
     private void Write(string key, PreferenceValue value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfReadOnly();
+        _cache.Set(key, value);
         if (!EnsureConnected())
         {
             Skipped(key);
@@ -141,6 +151,7 @@ public sealed partial class SqlitePreferenceStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfReadOnly();
+        _cache.DeleteKey(key);
         if (!EnsureConnected())
         {
             Skipped(key);

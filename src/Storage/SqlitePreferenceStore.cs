@@ -105,33 +105,26 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var stored = PreferenceValue.Of(value);
-        Write(key, stored);
-        _cache.Set(key, stored);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var stored = PreferenceValue.Of(value);
-        Write(key, stored);
-        _cache.Set(key, stored);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        var stored = PreferenceValue.Of(value);
-        Write(key, stored);
-        _cache.Set(key, stored);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         Delete(key);
-        _cache.DeleteKey(key);
     }
 
     /// <summary>
