@@ -27,7 +27,14 @@ internal sealed class SqliteStatement : IDisposable
     public SqliteStatement(SqliteConnection connection, string sql)
     {
         _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        var rc = raw.sqlite3_prepare_v2(_db, sql, out _stmt);
+        var started = Stopwatch.GetTimestamp();
+        int rc;
+        while (IsBusy(rc = raw.sqlite3_prepare_v2(_db, sql, out _stmt)) && !TimedOut(started))
+        {
+            _stmt.Dispose();
+            Thread.Sleep(BusyRetryMilliseconds);
+        }
+
         if (rc != raw.SQLITE_OK)
         {
             _stmt.Dispose();
@@ -66,7 +73,7 @@ internal sealed class SqliteStatement : IDisposable
         {
             var started = Stopwatch.GetTimestamp();
             int rc;
-            while (IsBusy(rc = raw.sqlite3_step(_stmt)) && Stopwatch.GetElapsedTime(started) < BusyTimeout)
+            while (IsBusy(rc = raw.sqlite3_step(_stmt)) && !TimedOut(started))
             {
                 raw.sqlite3_reset(_stmt);
                 Thread.Sleep(BusyRetryMilliseconds);
@@ -90,6 +97,8 @@ internal sealed class SqliteStatement : IDisposable
 
     /// <summary>Finalizes the statement; a connection closes (and lets go of its file) only once every statement on it is finalized.</summary>
     public void Dispose() => _stmt.Dispose();
+
+    private static bool TimedOut(long started) => Stopwatch.GetElapsedTime(started) >= BusyTimeout;
 
     private static bool IsBusy(int rc) => rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_LOCKED_SHAREDCACHE;
 
