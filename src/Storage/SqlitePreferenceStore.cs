@@ -169,7 +169,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     // Statements on the raw handle, prepared once per connection: a committed Set is the hot path of the save
     // and the driver's commands allocate on every run (see SqliteStatement).
-    private void PrepareCommands(SqliteConnection connection)
+    private void PrepareStatements(SqliteConnection connection)
     {
         _upsert = new SqliteStatement(connection, UpsertSql);
         _delete = new SqliteStatement(connection, DeleteSql);
