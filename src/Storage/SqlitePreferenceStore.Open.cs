@@ -110,7 +110,7 @@ public sealed partial class SqlitePreferenceStore
             throw new DamagedSaveException(ex.Message, ex);
         }
 
-        PrepareCommands(_connection);
+        PrepareStatements(_connection);
     }
 
     /// <summary>

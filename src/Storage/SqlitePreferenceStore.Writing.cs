@@ -26,8 +26,8 @@ public sealed partial class SqlitePreferenceStore
     private bool _failing;
     private DateTimeOffset _lastFailure;
     private DateTimeOffset _nextRetry;
-    private SqliteCommand? _begin;
-    private SqliteCommand? _commit;
+    private SqliteStatement? _begin;
+    private SqliteStatement? _commit;
 
     /// <summary>Keys whose newest value is in memory only, because writing it failed; they are written again when the file takes writes.</summary>
     public int UnsavedCount => _unsaved.Count;
@@ -51,7 +51,7 @@ public sealed partial class SqlitePreferenceStore
 
         try
         {
-            _begin!.ExecuteNonQuery();
+            _begin!.Execute();
         }
         catch (SqliteException ex)
         {
@@ -76,7 +76,7 @@ public sealed partial class SqlitePreferenceStore
         {
             try
             {
-                _commit!.ExecuteNonQuery();
+                _commit!.Execute();
             }
             catch (SqliteException ex)
             {
@@ -115,6 +115,13 @@ public sealed partial class SqlitePreferenceStore
         Run($"PRAGMA max_page_count = {pages}");
     }
 
+    /// <summary>Makes this connection refuse every write as a read-only file does: stands in for a save made read-only in tests.</summary>
+    internal void RefuseWrites()
+    {
+        EnsureConnected();
+        Run("PRAGMA query_only = ON");
+    }
+
     private void ThrowIfReadOnly()
     {
         if (_readOnly)
@@ -123,19 +130,20 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private void Write(string key, string typeName, object value)
+    // The cache takes the value before the file does: a failed write that opens the connection afresh writes
+    // every unsaved key from the cache, this one included, and must find its new value there, not the old one.
+    private void Write(string key, PreferenceValue value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfReadOnly();
+        _cache.Set(key, value);
         if (!EnsureConnected())
         {
             Skipped(key);
             return;
         }
 
-        _upsertKey!.Value = key;
-        _upsertType!.Value = typeName;
-        _upsertValue!.Value = value;
+        BindUpsert(key, value);
         Execute(_upsert!, key);
     }
 
@@ -143,17 +151,18 @@ public sealed partial class SqlitePreferenceStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfReadOnly();
+        _cache.DeleteKey(key);
         if (!EnsureConnected())
         {
             Skipped(key);
             return;
         }
 
-        _deleteKey!.Value = key;
+        _delete!.BindText(1, key);
         Execute(_delete!, key);
     }
 
-    private void Execute(SqliteCommand command, string key)
+    private void Execute(SqliteStatement statement, string key)
     {
         if (_batchDepth > 0)
         {
@@ -165,7 +174,7 @@ public sealed partial class SqlitePreferenceStore
 
             try
             {
-                command.ExecuteNonQuery();
+                statement.Execute();
             }
             catch (SqliteException ex)
             {
@@ -179,7 +188,7 @@ public sealed partial class SqlitePreferenceStore
 
         try
         {
-            command.ExecuteNonQuery();
+            statement.Execute();
             _unsaved.Remove(key);
             Succeeded();
         }
@@ -250,24 +259,22 @@ public sealed partial class SqlitePreferenceStore
     {
         try
         {
-            Run("BEGIN IMMEDIATE");
+            _begin!.Execute();
             foreach (var key in _unsaved)
             {
                 if (_cache.TryGetValue(key, out var value))
                 {
-                    _upsertKey!.Value = key;
-                    _upsertType!.Value = value.TypeName;
-                    _upsertValue!.Value = StoredForm(value);
-                    _upsert!.ExecuteNonQuery();
+                    BindUpsert(key, value);
+                    _upsert!.Execute();
                 }
                 else
                 {
-                    _deleteKey!.Value = key;
-                    _delete!.ExecuteNonQuery();
+                    _delete!.BindText(1, key);
+                    _delete.Execute();
                 }
             }
 
-            Run("COMMIT");
+            _commit!.Execute();
             _unsaved.Clear();
         }
         catch (SqliteException)
@@ -277,12 +284,34 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private static object StoredForm(PreferenceValue value) => value.Type switch
+    // The parameters of UpsertSql in order: $key, $type, $value. Each type keeps SQLite's own storage class for
+    // it (integer, real, text); SQLite has no NaN, so NULL stands for it and reads back as NaN.
+    private void BindUpsert(string key, PreferenceValue value)
     {
-        PreferenceType.Int => value.TryGetInt(out var i) ? i : 0,
-        PreferenceType.Float => value.TryGetFloat(out var f) && !float.IsNaN(f) ? (double)f : DBNull.Value,
-        _ => value.TryGetString(out var text) ? text : string.Empty,
-    };
+        var upsert = _upsert!;
+        upsert.BindText(1, key);
+        upsert.BindText(2, value.TypeName);
+        if (value.TryGetInt(out var number))
+        {
+            upsert.BindInt64(3, number);
+        }
+        else if (value.TryGetFloat(out var real))
+        {
+            if (float.IsNaN(real))
+            {
+                upsert.BindNull(3);
+            }
+            else
+            {
+                upsert.BindDouble(3, real);
+            }
+        }
+        else
+        {
+            value.TryGetString(out var text);
+            upsert.BindText(3, text);
+        }
+    }
 
     private bool EnsureConnected()
     {

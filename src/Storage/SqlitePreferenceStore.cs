@@ -42,12 +42,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private readonly MemoryPreferenceStore _cache = new();
     private readonly TimeProvider _clock;
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _upsertKey;
-    private SqliteParameter? _upsertType;
-    private SqliteParameter? _upsertValue;
-    private SqliteCommand? _delete;
-    private SqliteParameter? _deleteKey;
+    private SqliteStatement? _upsert;
+    private SqliteStatement? _delete;
     private readonly bool _readOnly;
     private bool _disposed;
 
@@ -109,31 +105,26 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write(key, "int", value);
-        _cache.SetInt(key, value);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // SQLite has no NaN (the driver refuses it); NULL stands for it and reads back as NaN.
-        Write(key, "float", float.IsNaN(value) ? DBNull.Value : (double)value);
-        _cache.SetFloat(key, value);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, "string", value);
-        _cache.SetString(key, value);
+        Write(key, PreferenceValue.Of(value));
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         Delete(key);
-        _cache.DeleteKey(key);
     }
 
     /// <summary>
@@ -176,28 +167,19 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         Close();
     }
 
-    private void PrepareCommands(SqliteConnection connection)
+    // Statements on the raw handle, prepared once per connection: a committed Set is the hot path of the save
+    // and the driver's commands allocate on every run (see SqliteStatement).
+    private void PrepareStatements(SqliteConnection connection)
     {
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = UpsertSql;
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Text);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
-        _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = DeleteSql;
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _begin = connection.CreateCommand();
-        _begin.CommandText = "BEGIN IMMEDIATE";
-        _commit = connection.CreateCommand();
-        _commit.CommandText = "COMMIT";
+        _upsert = new SqliteStatement(connection, UpsertSql);
+        _delete = new SqliteStatement(connection, DeleteSql);
+        _begin = new SqliteStatement(connection, "BEGIN IMMEDIATE");
+        _commit = new SqliteStatement(connection, "COMMIT");
     }
 
     private void Close()
     {
+        // The statements go first: a connection with a statement still open would keep the file open after Dispose.
         _upsert?.Dispose();
         _upsert = null;
         _delete?.Dispose();

@@ -65,6 +65,8 @@ public sealed class StoreWriteBenchmark : IBenchmark
 
             report.Add(Name, "spend tick, 3 keys as 3 commits, median", Measure.MedianMicroseconds(TickSingles, WriteSamples, warmup: 100), "us");
             report.Add(Name, "spend tick, 3 keys in 1 batch, median", Measure.MedianMicroseconds(TickBatch, WriteSamples, warmup: 100), "us");
+            report.Add(Name, "spend tick, 3 commits, allocated per call", Measure.BytesPerCall(TickSingles, 1000), "B");
+            report.Add(Name, "spend tick, 1 batch, allocated per call", Measure.BytesPerCall(TickBatch, 1000), "B");
             report.Add(Name, "GetInt cached, median", Measure.MedianMicroseconds(ReadMany, ReadSamples) * 1000 / ReadBatch, "ns");
             report.Add(Name, "GetInt allocated per call", Measure.BytesPerCall(ReadMany, 10) / ReadBatch, "B");
 

@@ -54,6 +54,42 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(value.ToString(), read.ToString());
     }
 
+    public static TheoryData<string, PreferenceValue, string> StorageClasses => new()
+    {
+        { "MoneyAmount", PreferenceValue.Of(-7), "integer -7" },
+        { "Speed", PreferenceValue.Of(5f), "real 5.0" },
+        { "Drift", PreferenceValue.Of(float.NegativeInfinity), "real -Inf" },
+        { "Broken", PreferenceValue.Of(float.NaN), "null " },
+        { "Code", PreferenceValue.Of("007"), "text 007" },
+        { "Süßwaren ✓ 🍩", PreferenceValue.Of("Süß"), "text Süß" },
+        { "Half\uD800pair", PreferenceValue.Of("x\uDC00"), "text x\uFFFD" },
+        { new string('k', 3000), PreferenceValue.Of(new string('v', 5000)), "text " + new string('v', 5000) },
+    };
+
+    // Saves written before stay readable only if every row keeps the same bytes and storage class: the key and
+    // type as UTF-8 text (a lone surrogate as U+FFFD), ints as integers, floats as reals, NaN as NULL, text as text.
+    [Theory]
+    [MemberData(nameof(StorageClasses))]
+    public void Each_value_is_stored_in_its_own_storage_class_under_its_key_as_utf8(string key, PreferenceValue value, string stored)
+    {
+        using (var store = new SqlitePreferenceStore(SavePath))
+        {
+            store.SetString(key, "first a string");
+            Set(store, key, value);
+        }
+
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT hex(key), type, typeof(value) || ' ' || coalesce(value, '') FROM prefs";
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal(Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(key)), reader.GetString(0));
+        Assert.Equal(value.TypeName, reader.GetString(1));
+        Assert.Equal(stored, reader.GetString(2));
+        Assert.False(reader.Read());
+    }
+
     // The process-kill case: the files are copied exactly as they lie on disk while the writer still holds
     // them open, before any close or checkpoint could move data. Because every Set commits to the WAL
     // before it returns, the copy already has every value.
@@ -244,6 +280,91 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(77, old.GetInt("MoneyAmount", 0));
         Assert.Null(SqlitePreferenceStore.ResetAside(other.File("prefs.db"), _clock));
     }
+
+    // Another program with the save open for writing holds the write lock for a moment: the write waits for it,
+    // as the SQLite driver does, instead of failing at once.
+    [Theory]
+    [InlineData("single commit")]
+    [InlineData("batch")]
+    public async Task A_write_while_another_connection_holds_the_write_lock_waits_for_it_and_lands(string kind)
+    {
+        using var store = new SqlitePreferenceStore(SavePath, _clock);
+        store.SetInt("MoneyAmount", 1);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false }.ToString());
+        other.Open();
+        using (var begin = other.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(400);
+            using var commit = other.CreateCommand();
+            commit.CommandText = "COMMIT";
+            commit.ExecuteNonQuery();
+        });
+
+        if (kind == "batch")
+        {
+            using (Prefs.BatchOf(store))
+            {
+                store.SetInt("MoneyAmount", 2);
+                store.SetString("Sound", "Off");
+            }
+        }
+        else
+        {
+            store.SetInt("MoneyAmount", 2);
+            store.SetString("Sound", "Off");
+        }
+
+        await release;
+        Assert.Equal(0, store.UnsavedCount);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(["MoneyAmount = 2 (int)", "Sound = Off (string)"], SaveOnDisk.Entries(_folder));
+    }
+
+    // A statement left open on a connection keeps its file open after the connection is disposed: a save set
+    // aside or reset would stay held by the game, and on Windows could not be moved at all. The open handles of
+    // this process are listed in /proc, which Linux has and the other desktops do not.
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Closing_resetting_and_reopening_let_go_of_the_files_left_behind()
+    {
+        var clock = new Reliability.SteppedClock();
+        var store = new SqlitePreferenceStore(SavePath, clock);
+        store.SetInt("MoneyAmount", 1);
+        using (Prefs.BatchOf(store))
+        {
+            store.SetInt("MoneyAmount", 2);
+            store.DeleteKey("MoneyAmount");
+        }
+
+        var aside = store.ResetAside();
+        store.SetInt("MoneyAmount", 3);
+        var held = OpenFilesIn(_folder.Path);
+        Assert.NotEmpty(held);
+        Assert.DoesNotContain(aside, held);
+
+        // A write refused as by a read-only file makes the store open the file afresh.
+        store.RefuseWrites();
+        store.SetInt("MoneyAmount", 4);
+        clock.Advance(TimeSpan.FromSeconds(2));
+        store.SetInt("MoneyAmount", 5);
+        Assert.Equal(["MoneyAmount = 5 (int)"], SaveOnDisk.Entries(_folder));
+        Assert.Equal(held.Order(StringComparer.Ordinal), OpenFilesIn(_folder.Path).Order(StringComparer.Ordinal));
+
+        store.Dispose();
+        Assert.Empty(OpenFilesIn(_folder.Path));
+    }
+
+    private static List<string> OpenFilesIn(string folder) =>
+        [.. Directory.GetFiles("/proc/self/fd")
+            .Select(fd => new FileInfo(fd).LinkTarget)
+            .OfType<string>()
+            .Where(target => target.StartsWith(folder + "/", StringComparison.Ordinal))];
 
     private void WriteDamagedSave(string damage)
     {
