@@ -14,7 +14,7 @@ namespace SugarLane.Desktop.Bench;
 /// <summary>
 /// Each of the five shops at its busiest (<see cref="BusiestShop"/>) in the window with the game's render
 /// settings: frame time (update, draw and present) median and 90th percentile at 1280×720 and 1920×1080, the
-/// bytes a frame allocates, the customers and the meshes drawn. With SUGARLANE_SHOP_SHOTS naming a folder it
+/// bytes a frame allocates, the customers and the meshes (on average, and how many of them were drawn). With SUGARLANE_SHOP_SHOTS naming a folder it
 /// writes each shop's last 1280×720 frame there as "&lt;scene&gt;.png". Needs a display at least 1920×1080
 /// (xvfb-run -s "-screen 0 1920x1080x24").
 /// </summary>
@@ -25,8 +25,13 @@ public sealed class ShopsWindowBenchmark : IBenchmark
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 400;
 
-    /// <summary>Frames after the measured ones in which a screenshot waits for the shopkeeper to step off a station (its window would hide the shop).</summary>
-    private const int MostShotFrames = 600;
+    /// <summary>
+    /// Frames after the measured ones in which a screenshot waits for a view of the shop: the shopkeeper off any
+    /// station (its window would hide the shop) and most of the meshes in view (not out on the road with a car).
+    /// </summary>
+    private const int MostShotFrames = 900;
+
+    private const double ShopInView = 0.75;
 
     public string Name => "shops-window";
 
@@ -59,12 +64,12 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         }
     }
 
-    /// <summary>One window run: warm-up frames, then the measured ones; the counts are those of the last frame.</summary>
+    /// <summary>One window run: warm-up frames, then the measured ones; the mesh counts are their average, the customers those left at the end.</summary>
     private static WindowRun Measure(World world, int width, int height, string? shot)
     {
         var times = new List<double>(MeasuredFrames);
         long last = 0, startBytes = 0, endBytes = 0;
-        int meshes = 0, drawn = 0;
+        long meshes = 0, drawn = 0;
         var options = new DesktopOptions
         {
             Frames = WarmupFrames + MeasuredFrames + 1 + (shot is null ? 0 : MostShotFrames),
@@ -82,7 +87,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                 if (frame > WarmupFrames + MeasuredFrames)
                 {
                     // The run ends after this frame and the screenshot is drawn from where it stops.
-                    GameHost.Current.QuitRequested |= !AnyStationWindowOpen(w);
+                    GameHost.Current.QuitRequested |= !AnyStationWindowOpen(w) && w.Renderer is WorldRenderer { LastMeshCount: > 0 } view &&
+                        view.LastDrawnCount >= ShopInView * view.LastMeshCount;
                 }
                 else if (frame > WarmupFrames)
                 {
@@ -91,7 +97,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                     endBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (w.Renderer is WorldRenderer renderer)
                     {
-                        (meshes, drawn) = (renderer.LastMeshCount, renderer.LastDrawnCount);
+                        meshes += renderer.LastMeshCount;
+                        drawn += renderer.LastDrawnCount;
                     }
                 }
                 else if (frame == WarmupFrames)
@@ -105,7 +112,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
 
         DesktopHost.Run(world, options);
         var perFrame = times.Count > 0 ? (endBytes - startBytes) / (double)times.Count : 0;
-        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, meshes, drawn);
+        var frames = Math.Max(1, times.Count);
+        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, (int)(meshes / frames), (int)(drawn / frames));
     }
 
     private static bool AnyStationWindowOpen(World world) =>
