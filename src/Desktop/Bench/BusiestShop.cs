@@ -44,6 +44,8 @@ internal static class BusiestShop
         GameRun.Begin();
         new LocalServiceSet(new ServiceSettings()).Install();
         ReturningSave.TutorialDone();
+        // The earlier shops open the road to this one; this one is complete too, as a shop with every pad bought
+        // is (else restoring its last pad would announce the next shop over the picture).
         foreach (var shop in ShopScenes.InOrder)
         {
             ShopScenes.MarkComplete(shop);
@@ -80,7 +82,7 @@ internal static class BusiestShop
         }
 
         // The drive-thru employee and the helpers come back after their delays.
-        world.RunFrames(ParkingManager.DeliveryGuyDelay > 0 ? (int)(60 * (ParkingManager.DeliveryGuyDelay + 1)) : 60);
+        world.RunSeconds(ParkingManager.DeliveryGuyDelay + 1f);
         var cleaners = All<TrashCleaner>(world);
         foreach (var cleaner in cleaners)
         {
