@@ -34,14 +34,14 @@ internal static class BenchShop
         return world;
     }
 
-    /// <summary>Hands the shop to the bot, which plays a minute of it before the measuring starts; it stays in the
-    /// shop when the shop is complete (else a fully bought shop is measured on the town map).</summary>
-    public static void LetTheBotPlay(World world)
+    /// <summary>Hands the shop to the bot, which plays <paramref name="seconds"/> of it (a minute unless told) before the
+    /// measuring starts; it stays in the shop when the shop is complete (else a fully bought shop is measured on the town map).</summary>
+    public static void LetTheBotPlay(World world, float seconds = 60f)
     {
         var bot = new GameObject("Bot").AddComponent<ShopBot>();
         bot.reportProgress = false;
         bot.leaveFinishedShops = false;
         world.InputProvider = bot.Controls;
-        world.RunSeconds(60f);
+        world.RunSeconds(seconds);
     }
 }

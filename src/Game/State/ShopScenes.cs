@@ -25,6 +25,20 @@ public static class ShopScenes
         _ => false,
     };
 
+    /// <summary>Writes "true" to <paramref name="scene"/>'s completion key, as completing it does (nothing for a scene that is no shop).</summary>
+    public static void MarkComplete(string scene)
+    {
+        const string done = "true";
+        switch (scene)
+        {
+            case "CandyShop-Gameplay": PrefKeys.CandyShopComplete = done; break;
+            case "ChocoShop": PrefKeys.ChocoShopComplete = done; break;
+            case "DonutShop": PrefKeys.DonutShopComplete = done; break;
+            case "IcecreamShop": PrefKeys.IceCreamShopComplete = done; break;
+            case "CakeShop": PrefKeys.CakeShopComplete = done; break;
+        }
+    }
+
     private static int IndexOf(string scene)
     {
         for (var i = 0; i < InOrder.Count; i++)

@@ -120,6 +120,16 @@ public class HelperSpawner : Behaviour
 
     public bool IsSpeedFull => Prefs.HasKey(Key(SpeedFullSuffix));
 
+    /// <summary>
+    /// Writes the save of <paramref name="helpers"/> helpers hired here (at most <see cref="maxHelper"/>), as
+    /// hiring them does; the next load brings them back. Prices stay as they are.
+    /// </summary>
+    public void SaveHired(int helpers)
+    {
+        Prefs.SetString(Key(HelperSuffix), string.Empty);
+        PrefKeys.SetNumberOfHelpers(PrefKeys.CurrentScene, Math.Min(helpers, maxHelper));
+    }
+
     private string KeyPrefix => prefName + srNo.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnEnable()

@@ -140,6 +140,9 @@ public abstract class PricedPad : Behaviour
 
     public void Spend() => StartCoroutine(nameof(SpendCoroutine));
 
+    /// <summary>Writes the save's mark of this pad as bought, as a purchase does; the next load restores it.</summary>
+    public void SaveAsBought() => Prefs.SetString(UnlockedKey, UnlockedValue);
+
     /// <summary>
     /// One spend step: five from the wallet into the pad, saved at once. A wallet at zero or below
     /// ends the spending until the shopkeeper steps on again; one holding 1 to 4 still pays a whole step.
@@ -238,7 +241,7 @@ public abstract class PricedPad : Behaviour
 
         _unlocked = true;
         CancelInvoke(nameof(Spend));
-        Prefs.SetString(UnlockedKey, UnlockedValue);
+        SaveAsBought();
         if (objectToUnlock.Exists())
         {
             objectToUnlock.Transform.DoPunchScale(UnlockPunch, animDuration, PunchVibrato, PunchElasticity);
