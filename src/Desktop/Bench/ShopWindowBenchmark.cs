@@ -1,27 +1,20 @@
 using System.Diagnostics;
 using SugarLane.Desktop.Rendering;
 using SugarLane.Desktop.Window;
-using SugarLane.Game;
-using SugarLane.Game.Bot;
 using SugarLane.Game.Customers;
-using SugarLane.Game.DriveThru;
-using SugarLane.Game.State;
-using SugarLane.Platform.Content;
 using SugarLane.Platform.Core;
-using SugarLane.Platform.Storage;
 
 namespace SugarLane.Desktop.Bench;
 
 /// <summary>
 /// The busiest candy shop in the window: every buy point and parking slot bought, four helpers and
-/// the drive-thru employee at work, cars parked, 60 customers filling the shelves and the queues, and
+/// the drive-thru employee at work, cars parked, the crowd filling the shelves and the queues, and
 /// the bot playing. Frame time (update, draw and present) median and 90th percentile at 1280×720 and
 /// 1920×1080, and the bytes a frame allocates. Needs a display at least 1920×1080 (xvfb-run -s "-screen 0 1920x1080x24").
 /// </summary>
 public sealed class ShopWindowBenchmark : IBenchmark
 {
     private const string Shop = "CandyShop-Gameplay";
-    private const int Customers = 60;
     private const int WarmupFrames = 60;
     private const int Rounds = 6;
     private const int SettleFrames = 5;
@@ -133,25 +126,10 @@ public sealed class ShopWindowBenchmark : IBenchmark
         DesktopHost.Run(world, options);
     }
 
-    /// <summary>Everything bought, the staff hired, the crowd spawned, and a minute of play behind it.</summary>
+    /// <summary>Everything bought, the staff hired, the crowd in, and a minute of play behind it.</summary>
     private static World BusiestShop(BenchReport report, out int customers)
     {
-        var world = BenchShop.Open(report, "shop-window", openedPoints: 9, () =>
-        {
-            for (var n = 1; n <= 3; n++)
-            {
-                Prefs.SetString($"CandyParking{n}Unlocked", "True");
-            }
-
-            Prefs.SetString("CandyHire1Helper", string.Empty);
-            PrefKeys.SetNumberOfHelpers(Shop, 4);
-            PrefKeys.SetDeliveryGuyVideoPref(Shop, ParkingManager.HiredVideoCount);
-        }) ?? throw new DirectoryNotFoundException("content folder not found");
-        world.RunFrames(60);
-        world.FindObjectOfType<ParkingManager>()?.SpawnDeliveryGuy();
-        var spawner = world.FindObjectOfType<CustomerSpawner>()!;
-        spawner.SpawnNumberOfCustomers(Math.Max(0, Customers - world.FindObjectsOfType<Customer>().Length));
-        BenchShop.LetTheBotPlay(world);
+        var world = Bench.BusiestShop.Open(report, "shop-window", Shop) ?? throw new DirectoryNotFoundException("content folder not found");
         customers = world.FindObjectsOfType<Customer>().Length;
         return world;
     }
