@@ -227,6 +227,6 @@ public static class PrefKeys
     public static float GetShopDuration(string shopName) => Prefs.GetFloat(shopDuration + shopName, 0f);
 
     // The parameter named shopName hides the key-name field, hence the qualified PrefKeys.shopName.
-    private static string StoredMoneyKey(string shopName, int stackID) =>
+    internal static string StoredMoneyKey(string shopName, int stackID) =>
         PrefKeys.shopName + shopName + stackID.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SugarLane.Game.State;
 using SugarLane.Platform.Core;
+using SugarLane.Platform.Storage;
+using SugarLane.Tests.Storage;
 
 namespace SugarLane.Tests.Player;
 
@@ -50,11 +52,11 @@ public sealed class MoneyCollectionTests : IDisposable
         return pile;
     }
 
-    private void Pay(MoneyStackManager pile, int bills)
+    private void Pay(MoneyStackManager pile, int bills, float flight = 0.6f)
     {
         for (var i = 0; i < bills; i++)
         {
-            pile.AddBill(_bill, pile.Transform.Position + new Vector3(3f, 0f, 0f), 3f, 0.6f, save: true);
+            pile.AddBill(_bill, pile.Transform.Position + new Vector3(3f, 0f, 0f), 3f, flight, save: true);
         }
     }
 
@@ -137,5 +139,36 @@ public sealed class MoneyCollectionTests : IDisposable
         Assert.Equal(10, _wallet.collectedMoney);
         Assert.Equal(3, pile.money.Count);
         Assert.Equal(3, SavedBills(pile));
+    }
+
+    [Fact]
+    public void Bills_landing_in_the_frame_the_pile_is_emptied_are_banked_next_though_its_saved_count_ends_that_frame_unchanged()
+    {
+        var shopkeeper = Shopkeeper(1f);
+        var pile = Pile(new Vector3(4f, 0f, 4f), 0);
+        var ledger = new PileLedger(_shop.Store, pile.shopName, [pile.stackID]);
+        Prefs.Store = ledger;
+        shopkeeper.Object.Transform.Position = pile.Transform.Position;
+        _shop.PhysicsStep(3);
+
+        // Each payment lands within the next frame, after that frame's trigger contacts: the shopkeeper
+        // takes the first two bills in the frame the next two land.
+        Pay(pile, 2, flight: ShopkeeperScene.Step / 2f);
+        _shop.PhysicsStep();
+        Assert.Equal(2, SavedBills(pile));
+        Pay(pile, 2, flight: ShopkeeperScene.Step / 2f);
+        _shop.PhysicsStep();
+
+        // Read before and after the frame, the pile's saved count stayed at 2: nothing taken, it seems.
+        Assert.Equal(2, SavedBills(pile));
+        Assert.Equal(2, ledger.Taken(pile.stackID));
+
+        _shop.PhysicsStep();
+        _shop.Run(0.5f);
+
+        Assert.Equal(0, SavedBills(pile));
+        Assert.Equal(4, ledger.Taken());
+        Assert.Equal(20, _wallet.collectedMoney);
+        Assert.Equal(20, _shop.Store.GetInt("MoneyAmount", -1));
     }
 }

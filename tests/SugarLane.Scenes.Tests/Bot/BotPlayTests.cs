@@ -10,6 +10,7 @@ using SugarLane.Platform.Presentation;
 using SugarLane.Platform.Presentation.UI;
 using SugarLane.Platform.Storage;
 using SugarLane.Tests.Services;
+using SugarLane.Tests.Storage;
 
 namespace SugarLane.Tests.Bot;
 
@@ -33,7 +34,10 @@ public sealed class BotPlayTests
         // A fresh run: no handler or static of an earlier test's world hears this shop.
         GameRun.Begin();
         TestServices.InstallLocal();
-        Prefs.Store = new MemoryPreferenceStore();
+        // The store counts every bill taken off a pile as it is written, a pile emptied in the frame new
+        // bills land on it included. Piles 1 and 2 are the cash desks', 3 the drive-thru's, 4 the tasting corner's.
+        var piles = new PileLedger(new MemoryPreferenceStore(), Shop, [1, 2, 3, 4]);
+        Prefs.Store = piles;
         Rng.Seed(20261223);
         GameContentSetup.Register();
         var world = new ContentLibrary(ContentFolder.Locate()!).CreateWorld();
@@ -68,45 +72,25 @@ public sealed class BotPlayTests
         var firstCapacityPrice = shopkeeper.playerCapacityBuyAmount;
         var firstSpeedPrice = shopkeeper.playerSpeedBuyAmount;
 
-        // Follow each pile's saved count: a drop is a collection of that many bills. Piles 1 and 2 are
-        // the cash desks', 3 the drive-thru's, 4 the tasting corner's.
-        var piles = new[] { 1, 2, 3, 4 };
-        var collectedFrom = piles.ToDictionary(id => id, _ => 0);
-        var last = piles.ToDictionary(id => id, _ => 0);
-        var collected = 0;
-        void Watch()
-        {
-            foreach (var id in piles)
-            {
-                var now = PrefKeys.GetStoredMoney(Shop, id);
-                if (now < last[id])
-                {
-                    collected += last[id] - now;
-                    collectedFrom[id] += last[id] - now;
-                }
-
-                last[id] = now;
-            }
-        }
-
         var tutorialDoneAt = float.NaN;
         for (var frame = 0; frame < 900 * 60; frame++)
         {
             world.Tick(1f / 60f);
-            Watch();
             if (float.IsNaN(tutorialDoneAt) && PrefKeys.IsTutorialComplete == "true")
             {
                 tutorialDoneAt = world.Time.Time;
             }
         }
 
-        // Let the last flights land with nobody at the controls.
+        // Let the last flights land with nobody at the controls. The shopkeeper may have stopped on a pile
+        // that customers still pay onto: it takes no more bills from now on, or the books would close with
+        // bills off the pile and still on their way to the wallet.
         bot.Enabled = false;
         bot.Controls.ReleaseAll();
+        shopkeeper.Enabled = false;
         for (var frame = 0; frame < 180; frame++)
         {
             world.Tick(1f / 60f);
-            Watch();
         }
 
         var spent = prices.Sum(p => Prefs.HasKey($"{p.Key}Unlocked")
@@ -120,7 +104,7 @@ public sealed class BotPlayTests
             .Sum(row => PaidBelow(step, step, Prefs.GetInt(hirePrefix + row, step)))
             + PaidBelow(firstCapacityPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerCapacityBuyAmount", firstCapacityPrice))
             + PaidBelow(firstSpeedPrice, SugarLane.Game.Player.Player.UpgradePriceStep, Prefs.GetInt(Shop + "PlayerSpeedBuyAmount", firstSpeedPrice));
-        int Landed(int id) => collectedFrom[id] + PrefKeys.GetStoredMoney(Shop, id);
+        int Landed(int id) => piles.Taken(id) + PrefKeys.GetStoredMoney(Shop, id);
         var unitsSold = (Landed(1) + Landed(2)) / 2;
         var carsServed = Landed(3) / AICar.BillsPerCar;
         var unlocked = Enumerable.Range(1, 9).Count(n => Prefs.HasKey($"Candy{n}Unlocked"));
@@ -133,14 +117,14 @@ public sealed class BotPlayTests
         Assert.True(slots >= 2, $"only {slots} parking slots bought");
         Assert.True(carsServed >= 5, $"only {carsServed} cars served");
         Assert.Equal(0, Landed(3) % AICar.BillsPerCar);
-        Assert.True(collectedFrom[3] > 0, "no drive-thru bill reached the wallet");
+        Assert.True(piles.Taken(3) > 0, "no drive-thru bill reached the wallet");
         Assert.Equal("true", PrefKeys.IsFirstItemSold);
         Assert.Equal((8, "true"), (PrefKeys.TutorialIndex, PrefKeys.IsTutorialComplete));
         Assert.True(tutorialDoneAt < 360f, $"the tutorial took {tutorialDoneAt:0} s of play");
         Assert.True(PrefKeys.GetNumberOfHelpers(Shop) >= 1, "the bot hired no helper");
         Assert.True(stationSpent > 0, "the bot bought nothing at the stations");
         var bonus = PrefKeys.CandyShopComplete == "true" ? CompletionBonus : 0;
-        Assert.Equal(StartingMoney + (BillValue * collected) + bonus - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
+        Assert.Equal(StartingMoney + (BillValue * piles.Taken()) + bonus - spent - stationSpent, Prefs.GetInt("MoneyAmount"));
         Assert.Equal(Prefs.GetInt("MoneyAmount"), world.FindObjectOfType<CoinsManager>()!.collectedMoney);
     }
 
