@@ -249,6 +249,15 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
+        // Most transforms a tween drives every frame are leaves; they skip the walk over no children.
+        if (_children.Count != 0)
+        {
+            MarkChildrenDirty();
+        }
+    }
+
+    private void MarkChildrenDirty()
+    {
         foreach (var child in _children)
         {
             child.MarkDirty();

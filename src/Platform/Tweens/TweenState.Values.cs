@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SugarLane.Platform.Core;
 using CoreColor = SugarLane.Platform.Core.Color;
 
@@ -119,6 +120,17 @@ internal partial struct TweenState
         {
             case TweenKind.Callback:
                 return;
+            // The kinds that run every frame in numbers set their value straight, without the general write's
+            // second switch on the kind.
+            case TweenKind.Move when Axis < 0:
+                Transform!.Position = Xyz(Lerp(From, To, p));
+                return;
+            case TweenKind.LocalMove when Axis < 0:
+                Transform!.LocalPosition = Xyz(Lerp(From, To, p));
+                return;
+            case TweenKind.Scale when Axis < 0:
+                Transform!.LocalScale = Xyz(Lerp(From, To, p));
+                return;
             case TweenKind.Jump or TweenKind.LocalJump:
                 var along = Lerp(From, To, p);
                 // Each hop is a parabola over the straight line, peaking at the jump power halfway.
@@ -133,8 +145,11 @@ internal partial struct TweenState
             case TweenKind.PunchRotation:
                 Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
                 return;
-            case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
-                Write(Slerp(p));
+            case TweenKind.Rotate:
+                Transform!.Rotation = TurnAt(p);
+                return;
+            case TweenKind.LocalRotate:
+                Transform!.LocalRotation = TurnAt(p);
                 return;
             default:
                 Write(Lerp(From, To, p));
@@ -142,22 +157,80 @@ internal partial struct TweenState
         }
     }
 
+    private Quaternion TurnAt(float p) => IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
+
     /// <summary>
-    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, to the bit, with the angle between
-    /// them and its sine worked out once per pair instead of every frame (an arc-cosine and a sine fewer a frame).
+    /// <see cref="Mathf.Euler(Vector3)"/> of the angles at <paramref name="p"/>. When one axis turns and the other two
+    /// stay (a spin, a yaw), the rotation is cos·P + sin·Q of that axis's half angle, with P and Q the fixed axes'
+    /// rotations around the turning one, worked out once per start and end: one sine-cosine pair a frame instead of three.
+    /// </summary>
+    private Quaternion EulerAt(float p)
+    {
+        if (!_pairReady || From != _pairFrom || To != _pairTo)
+        {
+            PrepareEuler();
+        }
+
+        if (_eulerAxis < 0)
+        {
+            return Mathf.Euler(Xyz(Lerp(From, To, p)));
+        }
+
+        var from = Component(From, _eulerAxis);
+        var angle = from + ((Component(To, _eulerAxis) - from) * p);
+        var (sin, cos) = MathF.SinCos(angle * Mathf.Deg2Rad * 0.5f);
+        return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
+    }
+
+    private void PrepareEuler()
+    {
+        _pairReady = true;
+        _pairFrom = From;
+        _pairTo = To;
+        var change = To - From;
+        var turning = (change.X != 0f ? 1 : 0) + (change.Y != 0f ? 1 : 0) + (change.Z != 0f ? 1 : 0);
+        if (turning != 1 || !float.IsFinite(change.X + change.Y + change.Z))
+        {
+            _eulerAxis = -1;
+            return;
+        }
+
+        _eulerAxis = change.X != 0f ? 0 : change.Y != 0f ? 1 : 2;
+        // Euler angles turn Z, then X, then Y: the rotation is yaw * pitch * roll, and the turning factor sits
+        // between what is applied before it and after it.
+        var pitch = _eulerAxis == 0 ? Quaternion.Identity : Mathf.Euler(From.X, 0f, 0f);
+        var yaw = _eulerAxis == 1 ? Quaternion.Identity : Mathf.Euler(0f, From.Y, 0f);
+        var roll = _eulerAxis == 2 ? Quaternion.Identity : Mathf.Euler(0f, 0f, From.Z);
+        var (after, unit, before) = _eulerAxis switch
+        {
+            0 => (yaw, new Quaternion(1f, 0f, 0f, 0f), roll),
+            1 => (Quaternion.Identity, new Quaternion(0f, 1f, 0f, 0f), pitch * roll),
+            _ => (yaw * pitch, new Quaternion(0f, 0f, 1f, 0f), Quaternion.Identity),
+        };
+        _eulerFixed = AsVector(after * before);
+        _eulerTurn = AsVector(after * unit * before);
+    }
+
+    /// <summary>
+    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, with the angle between them and its
+    /// sine worked out once per pair instead of every frame, and the two weights from one sine-cosine pair
+    /// (sin((1 − p)θ) = sin θ cos pθ − cos θ sin pθ) instead of two sines.
     /// </summary>
     private Vector4 Slerp(float p)
     {
-        if (From != _slerpFrom || To != _slerpTo)
+        if (!_pairReady || From != _pairFrom || To != _pairTo)
         {
-            _slerpFrom = From;
-            _slerpTo = To;
+            _pairReady = true;
+            _pairFrom = From;
+            _pairTo = To;
             var cos = Vector4.Dot(From, To);
             _slerpFlip = cos < 0f;
             cos = MathF.Abs(cos);
             _slerpLinear = cos > 1f - 1e-6f;
-            _slerpAngle = _slerpLinear ? 0f : MathF.Acos(cos);
-            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(_slerpAngle);
+            var angle = _slerpLinear ? 0f : MathF.Acos(cos);
+            _slerpAngle = angle;
+            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(angle);
+            _slerpCotangent = cos * _slerpInverseSine;
         }
 
         float s1, s2;
@@ -168,8 +241,9 @@ internal partial struct TweenState
         }
         else
         {
-            s1 = MathF.Sin((1f - p) * _slerpAngle) * _slerpInverseSine;
-            s2 = MathF.Sin(p * _slerpAngle) * _slerpInverseSine;
+            var (sin, cos) = MathF.SinCos(p * _slerpAngle);
+            s1 = cos - (sin * _slerpCotangent);
+            s2 = sin * _slerpInverseSine;
         }
 
         return (s1 * From) + ((_slerpFlip ? -s2 : s2) * To);
@@ -232,10 +306,10 @@ internal partial struct TweenState
                 t!.LocalScale = Axis < 0 ? Xyz(value) : WithAxis(t.LocalScale, value.X);
                 return;
             case TweenKind.Rotate:
-                t!.Rotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                t!.Rotation = IsEulerRotation ? EulerOf(value) : AsQuaternion(value);
                 return;
             case TweenKind.LocalRotate:
-                t!.LocalRotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                t!.LocalRotation = IsEulerRotation ? EulerOf(value) : AsQuaternion(value);
                 return;
             case TweenKind.Float:
                 ((Action<float>)Setter!)(value.X);
@@ -284,6 +358,12 @@ internal partial struct TweenState
     };
 
     private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    private static float Component(Vector4 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    // Kept out of line: the Euler form's sine-cosine temporaries would otherwise widen the stack frame every write clears.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Quaternion EulerOf(Vector4 v) => Mathf.Euler(Xyz(v));
 
     private static Vector4 Lerp(Vector4 a, Vector4 b, float p) => a + ((b - a) * p);
 

@@ -65,13 +65,19 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
-    // The slerp's angle for the From and To it was worked out for (see Slerp).
-    private Vector4 _slerpFrom;
-    private Vector4 _slerpTo;
+    // What a turn works out once for the From and To it was worked out for (see Slerp and EulerAt); a fresh
+    // tween has nothing worked out, whatever its slot's last use left here.
+    private bool _pairReady;
+    private Vector4 _pairFrom;
+    private Vector4 _pairTo;
     private float _slerpAngle;
     private float _slerpInverseSine;
+    private float _slerpCotangent;
     private bool _slerpFlip;
     private bool _slerpLinear;
+    private int _eulerAxis;
+    private Vector4 _eulerFixed;
+    private Vector4 _eulerTurn;
 
     /// <summary>Readies a fresh or pooled instance for a new tween.</summary>
     internal void Begin(TweenKind kind, float duration)
@@ -99,6 +105,7 @@ internal partial struct TweenState
         Overshoot = TweenSettings.DefaultOvershoot;
         Unscaled = false;
         Paused = false;
+        _pairReady = false;
     }
 
     /// <summary>Ends this use: stale handles go inert at once, and references are dropped so the pool keeps nothing alive.</summary>
