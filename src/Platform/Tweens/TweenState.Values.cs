@@ -20,6 +20,7 @@ internal partial struct TweenState
         }
 
         Captured = true;
+        _pairReady = false;
         From = ReadCurrent();
         switch (Kind)
         {
@@ -71,6 +72,7 @@ internal partial struct TweenState
         // the start; swapping the two makes it the start instead.
         Capture();
         (From, To) = (To, From);
+        _pairReady = false;
         if (Kind is TweenKind.Rotate or TweenKind.LocalRotate && RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
         {
             To = -To;
@@ -139,11 +141,14 @@ internal partial struct TweenState
                 along.Y += Power * 4f * phase * (1f - phase);
                 Write(along);
                 return;
-            case TweenKind.PunchPosition or TweenKind.PunchScale:
-                Write(From + (To * PunchOffset(p)));
+            case TweenKind.PunchPosition:
+                Transform!.LocalPosition = Xyz(From + (To * PunchOffset(p)));
+                return;
+            case TweenKind.PunchScale:
+                Transform!.LocalScale = Xyz(From + (To * PunchOffset(p)));
                 return;
             case TweenKind.PunchRotation:
-                Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
+                Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
                 return;
             case TweenKind.Rotate:
                 Transform!.Rotation = TurnAt(p);
@@ -166,7 +171,7 @@ internal partial struct TweenState
     /// </summary>
     private Quaternion EulerAt(float p)
     {
-        if (!_pairReady || From != _pairFrom || To != _pairTo)
+        if (!_pairReady)
         {
             PrepareEuler();
         }
@@ -185,8 +190,6 @@ internal partial struct TweenState
     private void PrepareEuler()
     {
         _pairReady = true;
-        _pairFrom = From;
-        _pairTo = To;
         var change = To - From;
         var turning = (change.X != 0f ? 1 : 0) + (change.Y != 0f ? 1 : 0) + (change.Z != 0f ? 1 : 0);
         if (turning != 1 || !float.IsFinite(change.X + change.Y + change.Z))
@@ -218,11 +221,9 @@ internal partial struct TweenState
     /// </summary>
     private Vector4 Slerp(float p)
     {
-        if (!_pairReady || From != _pairFrom || To != _pairTo)
+        if (!_pairReady)
         {
             _pairReady = true;
-            _pairFrom = From;
-            _pairTo = To;
             var cos = Vector4.Dot(From, To);
             _slerpFlip = cos < 0f;
             cos = MathF.Abs(cos);
@@ -271,6 +272,7 @@ internal partial struct TweenState
     /// <summary>Moves an incremental loop on: the next loop starts at this one's end and covers the same change.</summary>
     internal void ShiftLoop()
     {
+        _pairReady = false;
         switch (Kind)
         {
             case TweenKind.Callback or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:

@@ -50,6 +50,9 @@ internal partial struct TweenState
     internal Delegate? Setter;
 
     internal float Duration;
+
+    /// <summary>1 / <see cref="Duration"/>, so the frame's progress is a product, not a division.</summary>
+    internal float InverseDuration;
     internal float DelayLeft;
     internal float LoopTime;
     internal int Loops;
@@ -65,11 +68,8 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
-    // What a turn works out once for the From and To it was worked out for (see Slerp and EulerAt); a fresh
-    // tween has nothing worked out, whatever its slot's last use left here.
+    // What a turn works out once per From and To (see Slerp and EulerAt); anything that changes either clears it.
     private bool _pairReady;
-    private Vector4 _pairFrom;
-    private Vector4 _pairTo;
     private float _slerpAngle;
     private float _slerpInverseSine;
     private float _slerpCotangent;
@@ -96,6 +96,7 @@ internal partial struct TweenState
         Count = 0;
         Elasticity = 0f;
         Duration = MathF.Max(0f, duration);
+        InverseDuration = Duration > TimeTolerance ? 1f / Duration : 0f;
         DelayLeft = 0f;
         LoopTime = 0f;
         Loops = 1;
@@ -138,5 +139,7 @@ internal partial struct TweenState
     /// <summary>Whether the loop with this index plays backward.</summary>
     internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    internal readonly float EvaluateEase(float t) => CustomEase is null ? EaseCurves.Evaluate(Ease, t, Overshoot) : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+    internal readonly float EvaluateEase(float t) => CustomEase is null
+        ? Ease == Ease.Linear ? (t <= 0f ? 0f : t >= 1f ? 1f : t) : EaseCurves.Evaluate(Ease, t, Overshoot)
+        : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
 }
