@@ -134,12 +134,7 @@ internal partial struct TweenState
                 Transform!.LocalScale = Xyz(Lerp(From, To, p));
                 return;
             case TweenKind.Jump or TweenKind.LocalJump:
-                var along = Lerp(From, To, p);
-                // Each hop is a parabola over the straight line, peaking at the jump power halfway.
-                var hop = p * Count;
-                var phase = hop - MathF.Floor(hop);
-                along.Y += Power * 4f * phase * (1f - phase);
-                Write(along);
+                WriteJump(p);
                 return;
             case TweenKind.PunchPosition:
                 Transform!.LocalPosition = Xyz(From + (To * PunchOffset(p)));
@@ -148,13 +143,10 @@ internal partial struct TweenState
                 Transform!.LocalScale = Xyz(From + (To * PunchOffset(p)));
                 return;
             case TweenKind.PunchRotation:
-                Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
+                WritePunchRotation(p);
                 return;
-            case TweenKind.Rotate:
-                Transform!.Rotation = TurnAt(p);
-                return;
-            case TweenKind.LocalRotate:
-                Transform!.LocalRotation = TurnAt(p);
+            case TweenKind.Rotate or TweenKind.LocalRotate:
+                WriteTurn(p);
                 return;
             default:
                 Write(Lerp(From, To, p));
@@ -162,7 +154,44 @@ internal partial struct TweenState
         }
     }
 
-    private Quaternion TurnAt(float p) => IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
+    // The larger kinds are kept out of line so the common moves' path does not pay for their stack frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WriteJump(float p)
+    {
+        var along = Lerp(From, To, p);
+        // Each hop is a parabola over the straight line, peaking at the jump power halfway.
+        var hop = p * Count;
+        var phase = hop - MathF.Floor(hop);
+        along.Y += Power * 4f * phase * (1f - phase);
+        if (Kind == TweenKind.Jump)
+        {
+            Transform!.Position = Xyz(along);
+        }
+        else
+        {
+            Transform!.LocalPosition = Xyz(along);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WritePunchRotation(float p) =>
+        Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void WriteTurn(float p)
+    {
+        var turn = IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
+        var t = Transform!;
+        if (Kind == TweenKind.LocalRotate || t.Parent is null)
+        {
+            // Both forms come out unit length (to a rounding); the world form without a parent is the local one.
+            t.SetUnitLocalRotation(turn);
+        }
+        else
+        {
+            t.Rotation = turn;
+        }
+    }
 
     /// <summary>
     /// <see cref="Mathf.Euler(Vector3)"/> of the angles at <paramref name="p"/>. When one axis turns and the other two
