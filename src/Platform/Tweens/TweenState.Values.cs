@@ -125,7 +125,16 @@ internal partial struct TweenState
             // The kinds that run every frame in numbers set their value straight, without the general write's
             // second switch on the kind.
             case TweenKind.Move when Axis < 0:
-                Transform!.Position = Xyz(Lerp(From, To, p));
+                var moved = Transform!;
+                if (moved.Parent is null)
+                {
+                    moved.LocalPosition = Xyz(Lerp(From, To, p));
+                }
+                else
+                {
+                    SetPosition(moved, Xyz(Lerp(From, To, p)));
+                }
+
                 return;
             case TweenKind.LocalMove when Axis < 0:
                 Transform!.LocalPosition = Xyz(Lerp(From, To, p));
@@ -172,6 +181,10 @@ internal partial struct TweenState
             Transform!.LocalPosition = Xyz(along);
         }
     }
+
+    // A world position under a parent goes through the parent's inverse matrix, which is no part of the common path.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SetPosition(Transform t, Vector3 position) => t.Position = position;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private readonly void WritePunchRotation(float p) =>
