@@ -139,7 +139,34 @@ internal partial struct TweenState
     /// <summary>Whether the loop with this index plays backward.</summary>
     internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    internal readonly float EvaluateEase(float t) => CustomEase is null
-        ? Ease == Ease.Linear ? (t <= 0f ? 0f : t >= 1f ? 1f : t) : EaseCurves.Evaluate(Ease, t, Overshoot)
-        : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+    /// <summary>The eased progress. The ease every tween gets unless it says otherwise and the linear one are worked
+    /// out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
+    internal readonly float EvaluateEase(float t)
+    {
+        if (CustomEase is not null)
+        {
+            return t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+        }
+
+        if (t <= 0f)
+        {
+            return 0f;
+        }
+
+        if (t >= 1f)
+        {
+            return 1f;
+        }
+
+        switch (Ease)
+        {
+            case Ease.Linear:
+                return t;
+            case Ease.OutQuad:
+                var rest = 1f - t;
+                return 1f - (rest * rest);
+            default:
+                return EaseCurves.Evaluate(Ease, t, Overshoot);
+        }
+    }
 }
