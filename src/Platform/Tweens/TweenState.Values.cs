@@ -211,6 +211,7 @@ internal partial struct TweenState
     /// stay (a spin, a yaw), the rotation is cos·P + sin·Q of that axis's half angle, with P and Q the fixed axes'
     /// rotations around the turning one, worked out once per start and end: one sine-cosine pair a frame instead of three.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Quaternion EulerAt(float p)
     {
         if (!_pairReady)
@@ -220,11 +221,10 @@ internal partial struct TweenState
 
         if (_eulerAxis < 0)
         {
-            return Mathf.Euler(Xyz(Lerp(From, To, p)));
+            return EulerOf(Lerp(From, To, p));
         }
 
-        var from = Component(From, _eulerAxis);
-        var angle = from + ((Component(To, _eulerAxis) - from) * p);
+        var angle = _eulerStart + (_eulerChange * p);
         var (sin, cos) = MathF.SinCos(angle * Mathf.Deg2Rad * 0.5f);
         return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
     }
@@ -241,6 +241,8 @@ internal partial struct TweenState
         }
 
         _eulerAxis = change.X != 0f ? 0 : change.Y != 0f ? 1 : 2;
+        _eulerStart = Component(From, _eulerAxis);
+        _eulerChange = Component(To, _eulerAxis) - _eulerStart;
         // Euler angles turn Z, then X, then Y: the rotation is yaw * pitch * roll, and the turning factor sits
         // between what is applied before it and after it.
         var pitch = _eulerAxis == 0 ? Quaternion.Identity : Mathf.Euler(From.X, 0f, 0f);
@@ -261,19 +263,12 @@ internal partial struct TweenState
     /// sine worked out once per pair instead of every frame, and the two weights from one sine-cosine pair
     /// (sin((1 − p)θ) = sin θ cos pθ − cos θ sin pθ) instead of two sines.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector4 Slerp(float p)
     {
         if (!_pairReady)
         {
-            _pairReady = true;
-            var cos = Vector4.Dot(From, To);
-            _slerpFlip = cos < 0f;
-            cos = MathF.Abs(cos);
-            _slerpLinear = cos > 1f - 1e-6f;
-            var angle = _slerpLinear ? 0f : MathF.Acos(cos);
-            _slerpAngle = angle;
-            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(angle);
-            _slerpCotangent = cos * _slerpInverseSine;
+            PrepareSlerp();
         }
 
         float s1, s2;
@@ -290,6 +285,19 @@ internal partial struct TweenState
         }
 
         return (s1 * From) + ((_slerpFlip ? -s2 : s2) * To);
+    }
+
+    private void PrepareSlerp()
+    {
+        _pairReady = true;
+        var cos = Vector4.Dot(From, To);
+        _slerpFlip = cos < 0f;
+        cos = MathF.Abs(cos);
+        _slerpLinear = cos > 1f - 1e-6f;
+        var angle = _slerpLinear ? 0f : MathF.Acos(cos);
+        _slerpAngle = angle;
+        _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(angle);
+        _slerpCotangent = cos * _slerpInverseSine;
     }
 
     /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>
@@ -387,7 +395,7 @@ internal partial struct TweenState
         var lobes = Count;
         var x = p * lobes;
         var lobe = (int)x;
-        var size = (lobes - lobe) / (float)lobes;
+        var size = (lobes - lobe) * InverseCount;
         var side = (lobe & 1) == 0 ? 1f : -Elasticity;
         return side * size * MathF.Sin(MathF.PI * (x - lobe));
     }

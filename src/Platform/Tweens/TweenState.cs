@@ -42,6 +42,9 @@ internal partial struct TweenState
     // Jump: height and count. Punch: vibrato and elasticity.
     internal float Power;
     internal int Count;
+
+    /// <summary>1 / <see cref="Count"/>: a punch's lobes shrink by it, every frame.</summary>
+    internal float InverseCount;
     internal float Elasticity;
 
     /// <summary>Value tweens: the getter and setter. A delayed call keeps its call in <see cref="Setter"/>,
@@ -76,6 +79,8 @@ internal partial struct TweenState
     private bool _slerpFlip;
     private bool _slerpLinear;
     private int _eulerAxis;
+    private float _eulerStart;
+    private float _eulerChange;
     private Vector4 _eulerFixed;
     private Vector4 _eulerTurn;
 
@@ -94,6 +99,7 @@ internal partial struct TweenState
         To = default;
         Power = 0f;
         Count = 0;
+        InverseCount = 0f;
         Elasticity = 0f;
         Duration = MathF.Max(0f, duration);
         InverseDuration = Duration > TimeTolerance ? 1f / Duration : 0f;
