@@ -241,6 +241,14 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Sets a local rotation its caller has already made unit length (a tween's turn, worked out fresh every
+    /// frame), sparing the setter's normalising.</summary>
+    internal void SetUnitLocalRotation(Quaternion unit)
+    {
+        _localRotation = unit;
+        MarkDirty();
+    }
+
     internal void DetachFromParentForDestroy() => _parent?._children.Remove(this);
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
@@ -249,6 +257,15 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _dirty = true;
+        // Most transforms a tween drives every frame are leaves; they skip the walk over no children.
+        if (_children.Count != 0)
+        {
+            MarkChildrenDirty();
+        }
+    }
+
+    private void MarkChildrenDirty()
+    {
         foreach (var child in _children)
         {
             child.MarkDirty();

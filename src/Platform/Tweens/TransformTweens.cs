@@ -136,6 +136,7 @@ public static class TransformTweens
         tween.To = new Vector4(punch, 0f);
         // One lobe per swing; the first goes out along the punch, and at least one is always played.
         tween.Count = Math.Max(1, (int)(Math.Max(0, vibrato) * tween.Duration) - 1);
+        tween.InverseCount = 1f / tween.Count;
         tween.Elasticity = Mathf.Clamp01(elasticity);
         return handle;
     }

@@ -295,7 +295,7 @@ public sealed class TweenEngine
         }
 
         tween.LoopTime = loopTime;
-        var t = loopTime / duration;
+        var t = loopTime * tween.InverseDuration;
         if (tween.IsBackward(tween.CompletedLoops))
         {
             t = 1f - t;

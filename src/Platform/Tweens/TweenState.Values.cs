@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SugarLane.Platform.Core;
 using CoreColor = SugarLane.Platform.Core.Color;
 
@@ -19,6 +20,7 @@ internal partial struct TweenState
         }
 
         Captured = true;
+        _pairReady = false;
         From = ReadCurrent();
         switch (Kind)
         {
@@ -70,6 +72,7 @@ internal partial struct TweenState
         // the start; swapping the two makes it the start instead.
         Capture();
         (From, To) = (To, From);
+        _pairReady = false;
         if (Kind is TweenKind.Rotate or TweenKind.LocalRotate && RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
         {
             To = -To;
@@ -119,22 +122,40 @@ internal partial struct TweenState
         {
             case TweenKind.Callback:
                 return;
-            case TweenKind.Jump or TweenKind.LocalJump:
-                var along = Lerp(From, To, p);
-                // Each hop is a parabola over the straight line, peaking at the jump power halfway.
-                var hop = p * Count;
-                var phase = hop - MathF.Floor(hop);
-                along.Y += Power * 4f * phase * (1f - phase);
-                Write(along);
+            // The kinds that run every frame in numbers set their value straight, without the general write's
+            // second switch on the kind.
+            case TweenKind.Move when Axis < 0:
+                var moved = Transform!;
+                if (moved.Parent is null)
+                {
+                    moved.LocalPosition = Xyz(Lerp(From, To, p));
+                }
+                else
+                {
+                    SetPosition(moved, Xyz(Lerp(From, To, p)));
+                }
+
                 return;
-            case TweenKind.PunchPosition or TweenKind.PunchScale:
-                Write(From + (To * PunchOffset(p)));
+            case TweenKind.LocalMove when Axis < 0:
+                Transform!.LocalPosition = Xyz(Lerp(From, To, p));
+                return;
+            case TweenKind.Scale when Axis < 0:
+                Transform!.LocalScale = Xyz(Lerp(From, To, p));
+                return;
+            case TweenKind.Jump or TweenKind.LocalJump:
+                WriteJump(p);
+                return;
+            case TweenKind.PunchPosition:
+                Transform!.LocalPosition = Xyz(From + (To * PunchOffset(p)));
+                return;
+            case TweenKind.PunchScale:
+                Transform!.LocalScale = Xyz(From + (To * PunchOffset(p)));
                 return;
             case TweenKind.PunchRotation:
-                Transform!.LocalRotation = AsQuaternion(From) * Mathf.Euler(Xyz(To) * PunchOffset(p));
+                WritePunchRotation(p);
                 return;
-            case TweenKind.Rotate or TweenKind.LocalRotate when !IsEulerRotation:
-                Write(Slerp(p));
+            case TweenKind.Rotate or TweenKind.LocalRotate:
+                WriteTurn(p);
                 return;
             default:
                 Write(Lerp(From, To, p));
@@ -142,22 +163,112 @@ internal partial struct TweenState
         }
     }
 
+    // The larger kinds are kept out of line so the common moves' path does not pay for their stack frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WriteJump(float p)
+    {
+        var along = Lerp(From, To, p);
+        // Each hop is a parabola over the straight line, peaking at the jump power halfway.
+        var hop = p * Count;
+        var phase = hop - MathF.Floor(hop);
+        along.Y += Power * 4f * phase * (1f - phase);
+        if (Kind == TweenKind.Jump)
+        {
+            Transform!.Position = Xyz(along);
+        }
+        else
+        {
+            Transform!.LocalPosition = Xyz(along);
+        }
+    }
+
+    // A world position under a parent goes through the parent's inverse matrix, which is no part of the common path.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SetPosition(Transform t, Vector3 position) => t.Position = position;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WritePunchRotation(float p) =>
+        Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void WriteTurn(float p)
+    {
+        var turn = IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
+        var t = Transform!;
+        if (Kind == TweenKind.LocalRotate || t.Parent is null)
+        {
+            // Both forms come out unit length (to a rounding); the world form without a parent is the local one.
+            t.SetUnitLocalRotation(turn);
+        }
+        else
+        {
+            t.Rotation = turn;
+        }
+    }
+
     /// <summary>
-    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, to the bit, with the angle between
-    /// them and its sine worked out once per pair instead of every frame (an arc-cosine and a sine fewer a frame).
+    /// <see cref="Mathf.Euler(Vector3)"/> of the angles at <paramref name="p"/>. When one axis turns and the other two
+    /// stay (a spin, a yaw), the rotation is cos·P + sin·Q of that axis's half angle, with P and Q the fixed axes'
+    /// rotations around the turning one, worked out once per start and end: one sine-cosine pair a frame instead of three.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Quaternion EulerAt(float p)
+    {
+        if (!_pairReady)
+        {
+            PrepareEuler();
+        }
+
+        if (_eulerAxis < 0)
+        {
+            return EulerOf(Lerp(From, To, p));
+        }
+
+        var angle = _eulerStart + (_eulerChange * p);
+        var (sin, cos) = MathF.SinCos(angle * Mathf.Deg2Rad * 0.5f);
+        return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
+    }
+
+    private void PrepareEuler()
+    {
+        _pairReady = true;
+        var change = To - From;
+        var turning = (change.X != 0f ? 1 : 0) + (change.Y != 0f ? 1 : 0) + (change.Z != 0f ? 1 : 0);
+        if (turning != 1 || !float.IsFinite(change.X + change.Y + change.Z))
+        {
+            _eulerAxis = -1;
+            return;
+        }
+
+        _eulerAxis = change.X != 0f ? 0 : change.Y != 0f ? 1 : 2;
+        _eulerStart = Component(From, _eulerAxis);
+        _eulerChange = Component(To, _eulerAxis) - _eulerStart;
+        // Euler angles turn Z, then X, then Y: the rotation is yaw * pitch * roll, and the turning factor sits
+        // between what is applied before it and after it.
+        var pitch = _eulerAxis == 0 ? Quaternion.Identity : Mathf.Euler(From.X, 0f, 0f);
+        var yaw = _eulerAxis == 1 ? Quaternion.Identity : Mathf.Euler(0f, From.Y, 0f);
+        var roll = _eulerAxis == 2 ? Quaternion.Identity : Mathf.Euler(0f, 0f, From.Z);
+        var (after, unit, before) = _eulerAxis switch
+        {
+            0 => (yaw, new Quaternion(1f, 0f, 0f, 0f), roll),
+            1 => (Quaternion.Identity, new Quaternion(0f, 1f, 0f, 0f), pitch * roll),
+            _ => (yaw * pitch, new Quaternion(0f, 0f, 1f, 0f), Quaternion.Identity),
+        };
+        _eulerFixed = AsVector(after * before);
+        _eulerTurn = AsVector(after * unit * before);
+    }
+
+    /// <summary>
+    /// <see cref="Quaternion.Slerp"/> from <see cref="From"/> to <see cref="To"/>, with the angle between them and its
+    /// sine worked out once per pair instead of every frame, and the two weights from one sine-cosine pair
+    /// (sin((1 − p)θ) = sin θ cos pθ − cos θ sin pθ) instead of two sines.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector4 Slerp(float p)
     {
-        if (From != _slerpFrom || To != _slerpTo)
+        if (!_pairReady)
         {
-            _slerpFrom = From;
-            _slerpTo = To;
-            var cos = Vector4.Dot(From, To);
-            _slerpFlip = cos < 0f;
-            cos = MathF.Abs(cos);
-            _slerpLinear = cos > 1f - 1e-6f;
-            _slerpAngle = _slerpLinear ? 0f : MathF.Acos(cos);
-            _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(_slerpAngle);
+            PrepareSlerp();
         }
 
         float s1, s2;
@@ -168,11 +279,25 @@ internal partial struct TweenState
         }
         else
         {
-            s1 = MathF.Sin((1f - p) * _slerpAngle) * _slerpInverseSine;
-            s2 = MathF.Sin(p * _slerpAngle) * _slerpInverseSine;
+            var (sin, cos) = MathF.SinCos(p * _slerpAngle);
+            s1 = cos - (sin * _slerpCotangent);
+            s2 = sin * _slerpInverseSine;
         }
 
         return (s1 * From) + ((_slerpFlip ? -s2 : s2) * To);
+    }
+
+    private void PrepareSlerp()
+    {
+        _pairReady = true;
+        var cos = Vector4.Dot(From, To);
+        _slerpFlip = cos < 0f;
+        cos = MathF.Abs(cos);
+        _slerpLinear = cos > 1f - 1e-6f;
+        var angle = _slerpLinear ? 0f : MathF.Acos(cos);
+        _slerpAngle = angle;
+        _slerpInverseSine = _slerpLinear ? 0f : 1f / MathF.Sin(angle);
+        _slerpCotangent = cos * _slerpInverseSine;
     }
 
     /// <summary>Writes the exact start or end, so a finished tween lands where it was sent, not a rounding off it.</summary>
@@ -197,6 +322,7 @@ internal partial struct TweenState
     /// <summary>Moves an incremental loop on: the next loop starts at this one's end and covers the same change.</summary>
     internal void ShiftLoop()
     {
+        _pairReady = false;
         switch (Kind)
         {
             case TweenKind.Callback or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
@@ -232,10 +358,10 @@ internal partial struct TweenState
                 t!.LocalScale = Axis < 0 ? Xyz(value) : WithAxis(t.LocalScale, value.X);
                 return;
             case TweenKind.Rotate:
-                t!.Rotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                t!.Rotation = IsEulerRotation ? EulerOf(value) : AsQuaternion(value);
                 return;
             case TweenKind.LocalRotate:
-                t!.LocalRotation = IsEulerRotation ? Mathf.Euler(Xyz(value)) : AsQuaternion(value);
+                t!.LocalRotation = IsEulerRotation ? EulerOf(value) : AsQuaternion(value);
                 return;
             case TweenKind.Float:
                 ((Action<float>)Setter!)(value.X);
@@ -269,7 +395,7 @@ internal partial struct TweenState
         var lobes = Count;
         var x = p * lobes;
         var lobe = (int)x;
-        var size = (lobes - lobe) / (float)lobes;
+        var size = (lobes - lobe) * InverseCount;
         var side = (lobe & 1) == 0 ? 1f : -Elasticity;
         return side * size * MathF.Sin(MathF.PI * (x - lobe));
     }
@@ -284,6 +410,12 @@ internal partial struct TweenState
     };
 
     private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    private static float Component(Vector4 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    // Kept out of line: the Euler form's sine-cosine temporaries would otherwise widen the stack frame every write clears.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Quaternion EulerOf(Vector4 v) => Mathf.Euler(Xyz(v));
 
     private static Vector4 Lerp(Vector4 a, Vector4 b, float p) => a + ((b - a) * p);
 

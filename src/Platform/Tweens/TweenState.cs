@@ -42,6 +42,9 @@ internal partial struct TweenState
     // Jump: height and count. Punch: vibrato and elasticity.
     internal float Power;
     internal int Count;
+
+    /// <summary>1 / <see cref="Count"/>: a punch's lobes shrink by it, every frame.</summary>
+    internal float InverseCount;
     internal float Elasticity;
 
     /// <summary>Value tweens: the getter and setter. A delayed call keeps its call in <see cref="Setter"/>,
@@ -50,6 +53,9 @@ internal partial struct TweenState
     internal Delegate? Setter;
 
     internal float Duration;
+
+    /// <summary>1 / <see cref="Duration"/>, so the frame's progress is a product, not a division.</summary>
+    internal float InverseDuration;
     internal float DelayLeft;
     internal float LoopTime;
     internal int Loops;
@@ -65,13 +71,18 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
-    // The slerp's angle for the From and To it was worked out for (see Slerp).
-    private Vector4 _slerpFrom;
-    private Vector4 _slerpTo;
+    // What a turn works out once per From and To (see Slerp and EulerAt); anything that changes either clears it.
+    private bool _pairReady;
     private float _slerpAngle;
     private float _slerpInverseSine;
+    private float _slerpCotangent;
     private bool _slerpFlip;
     private bool _slerpLinear;
+    private int _eulerAxis;
+    private float _eulerStart;
+    private float _eulerChange;
+    private Vector4 _eulerFixed;
+    private Vector4 _eulerTurn;
 
     /// <summary>Readies a fresh or pooled instance for a new tween.</summary>
     internal void Begin(TweenKind kind, float duration)
@@ -88,8 +99,10 @@ internal partial struct TweenState
         To = default;
         Power = 0f;
         Count = 0;
+        InverseCount = 0f;
         Elasticity = 0f;
         Duration = MathF.Max(0f, duration);
+        InverseDuration = Duration > TimeTolerance ? 1f / Duration : 0f;
         DelayLeft = 0f;
         LoopTime = 0f;
         Loops = 1;
@@ -99,6 +112,7 @@ internal partial struct TweenState
         Overshoot = TweenSettings.DefaultOvershoot;
         Unscaled = false;
         Paused = false;
+        _pairReady = false;
     }
 
     /// <summary>Ends this use: stale handles go inert at once, and references are dropped so the pool keeps nothing alive.</summary>
@@ -131,5 +145,34 @@ internal partial struct TweenState
     /// <summary>Whether the loop with this index plays backward.</summary>
     internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    internal readonly float EvaluateEase(float t) => CustomEase is null ? EaseCurves.Evaluate(Ease, t, Overshoot) : t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+    /// <summary>The eased progress. The ease every tween gets unless it says otherwise and the linear one are worked
+    /// out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
+    internal readonly float EvaluateEase(float t)
+    {
+        if (CustomEase is not null)
+        {
+            return t <= 0f ? 0f : t >= 1f ? 1f : CustomEase(t);
+        }
+
+        if (t <= 0f)
+        {
+            return 0f;
+        }
+
+        if (t >= 1f)
+        {
+            return 1f;
+        }
+
+        switch (Ease)
+        {
+            case Ease.Linear:
+                return t;
+            case Ease.OutQuad:
+                var rest = 1f - t;
+                return 1f - (rest * rest);
+            default:
+                return EaseCurves.Evaluate(Ease, t, Overshoot);
+        }
+    }
 }

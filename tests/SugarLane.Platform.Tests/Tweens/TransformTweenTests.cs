@@ -139,6 +139,57 @@ public sealed class TransformTweenTests
         NearAngle(155f, Yaw(t));
     }
 
+    // A turn about one axis with the other two held (the tween's cheap path) must pass through the same rotations
+    // as the Euler angles it is between; the held angles are off zero so a wrong order of the factors shows.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_turn_about_one_axis_passes_through_the_angles_it_is_between(int axis, bool world)
+    {
+        var t = Make(Vector3.Zero);
+        t.LocalRotation = Mathf.Euler(20f, 30f, 40f);
+        var start = t.LocalEulerAngles;
+        var change = axis switch { 0 => new Vector3(50f, 0f, 0f), 1 => new Vector3(0f, 300f, 0f), _ => new Vector3(0f, 0f, -200f) };
+        var handle = world
+            ? t.DoRotate(change, 1f, RotateMode.Relative)
+            : t.DoLocalRotate(change, 1f, RotateMode.Relative);
+        handle.SetEase(Ease.Linear);
+
+        for (var frame = 1; frame < 16; frame++)
+        {
+            _world.RunFrames(1, Frame);
+            NearRotation(Mathf.Euler(start + (change * (frame / 16f))), t.LocalRotation);
+        }
+    }
+
+    [Fact]
+    public void A_turn_to_a_quaternion_follows_the_slerp_between_its_ends()
+    {
+        var t = Make(Vector3.Zero);
+        var start = Mathf.Euler(10f, 20f, 30f);
+        var end = Mathf.Euler(-40f, 200f, 15f);
+        t.Rotation = start;
+        t.DoRotate(end, 1f).SetEase(Ease.Linear);
+
+        for (var frame = 1; frame < 16; frame++)
+        {
+            _world.RunFrames(1, Frame);
+            NearRotation(Quaternion.Slerp(start, end, frame / 16f), t.Rotation);
+        }
+    }
+
+    /// <summary>The same rotation to float rounding (either sign of the quaternion).</summary>
+    private static void NearRotation(Quaternion expected, Quaternion actual)
+    {
+        var same = Vector4.Abs(new Vector4(expected.X - actual.X, expected.Y - actual.Y, expected.Z - actual.Z, expected.W - actual.W));
+        var flipped = Vector4.Abs(new Vector4(expected.X + actual.X, expected.Y + actual.Y, expected.Z + actual.Z, expected.W + actual.W));
+        var off = MathF.Min(MathF.Max(MathF.Max(same.X, same.Y), MathF.Max(same.Z, same.W)), MathF.Max(MathF.Max(flipped.X, flipped.Y), MathF.Max(flipped.Z, flipped.W)));
+        Assert.True(off < 2e-5f, $"expected {expected}, got {actual}");
+    }
+
     [Fact]
     public void Rotating_to_a_quaternion_ends_on_it()
     {
