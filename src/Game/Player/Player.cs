@@ -37,6 +37,9 @@ public partial class Player : Behaviour
 
     public CoinsManager? coinsManager;
 
+    // Bills taken off a pile and not landed yet.
+    private int _billsInFlight;
+
     /// <summary>A unit left the stack during this contact step.</summary>
     public bool removedAnyFood;
 
@@ -209,6 +212,7 @@ public partial class Player : Behaviour
                 continue;
             }
 
+            _billsInFlight++;
             bill.Transform.DoJump(destination, BillJumpHeight, 1, BillJumpTime).OnComplete(() => BillArrived(bill));
         }
 
@@ -217,18 +221,41 @@ public partial class Player : Behaviour
 
     private void BillArrived(GameObject bill)
     {
-        cashRegisterCollection++;
-        if (cashRegisterCollection == numberOfBundlesToCount)
+        // A shopkeeper gone before its bills landed banked them as it went.
+        if (!IsDestroyed)
         {
-            cashRegisterCollection = 0;
-            if (coinsManager.Exists())
-            {
-                coinsManager.AddMoney(BillValue);
-            }
+            _billsInFlight = Math.Max(0, _billsInFlight - 1);
+            Bank(coinsManager.Exists() ? coinsManager : null);
         }
 
         AudioManager.Instance?.Play("MoneyCollect");
         Destroy(bill);
+    }
+
+    /// <summary>Counts one landed bill; every <see cref="numberOfBundlesToCount"/>-th adds five dollars to <paramref name="wallet"/>.</summary>
+    private void Bank(CoinsManager? wallet)
+    {
+        cashRegisterCollection++;
+        if (cashRegisterCollection == numberOfBundlesToCount)
+        {
+            cashRegisterCollection = 0;
+            wallet?.AddMoney(BillValue);
+        }
+    }
+
+    /// <summary>
+    /// The pile's saved count was cleared when its bills took off, so bills still in the air when the shop
+    /// closes (a scene change, the game quitting) are banked now rather than lost. The wallet may already be
+    /// gone in the same teardown; it still holds the balance and saves it.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        for (; _billsInFlight > 0; _billsInFlight--)
+        {
+            Bank(coinsManager);
+        }
+
+        base.OnDestroy();
     }
 
     /// <summary>Index of the unit nearest the top of the stack whose item name is <paramref name="itemName"/>, or −1.</summary>

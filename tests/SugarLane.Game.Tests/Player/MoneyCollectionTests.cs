@@ -171,4 +171,31 @@ public sealed class MoneyCollectionTests : IDisposable
         Assert.Equal(20, _wallet.collectedMoney);
         Assert.Equal(20, _shop.Store.GetInt("MoneyAmount", -1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bills_in_the_air_when_the_shop_closes_are_banked_once(bool walletGoesFirst)
+    {
+        var shopkeeper = Shopkeeper(1f);
+        var pile = Pile(new Vector3(4f, 0f, 4f), 13);
+        shopkeeper.Object.Transform.Position = pile.Transform.Position;
+        _shop.PhysicsStep(2);
+        Assert.Equal(0, SavedBills(pile));
+
+        // The scene goes while the bills fly: its objects are destroyed in no set order.
+        if (walletGoesFirst)
+        {
+            _shop.World.Destroy(_wallet.GameObject);
+        }
+
+        _shop.World.Destroy(shopkeeper.Object);
+        _shop.Run(0.1f);
+        Assert.Equal(65, _shop.Store.GetInt("MoneyAmount", -1));
+
+        // The bills that were already in the air land afterwards and count nothing more.
+        _shop.Run(0.5f);
+        Assert.Equal(65, _shop.Store.GetInt("MoneyAmount", -1));
+        Assert.Equal(65, _wallet.collectedMoney);
+    }
 }
