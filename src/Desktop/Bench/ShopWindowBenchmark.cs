@@ -46,7 +46,8 @@ public sealed class ShopWindowBenchmark : IBenchmark
         ];
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
         {
-            using var world = BusiestShop(report, out var customers);
+            using var world = BusiestShop.Open(report, Name, Shop) ?? throw new DirectoryNotFoundException("content folder not found");
+            var customers = world.FindObjectsOfType<Customer>().Length;
             var times = new List<double>[variants.Length];
             var bytes = new long[variants.Length];
             for (var v = 0; v < variants.Length; v++)
@@ -124,13 +125,5 @@ public sealed class ShopWindowBenchmark : IBenchmark
         };
 
         DesktopHost.Run(world, options);
-    }
-
-    /// <summary>Everything bought, the staff hired, the crowd in, and a minute of play behind it.</summary>
-    private static World BusiestShop(BenchReport report, out int customers)
-    {
-        var world = Bench.BusiestShop.Open(report, "shop-window", Shop) ?? throw new DirectoryNotFoundException("content folder not found");
-        customers = world.FindObjectsOfType<Customer>().Length;
-        return world;
     }
 }
