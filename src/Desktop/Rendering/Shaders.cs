@@ -36,7 +36,12 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Plain opaque meshes: the same light as <see cref="LitFragment"/>, worked out per vertex.</summary>
+    /// <summary>
+    /// Plain opaque meshes: the same light as <see cref="LitFragment"/>, worked out per vertex. Under a software
+    /// renderer every value passed from vertex to pixel costs set-up work per triangle and every pixel's shading is
+    /// paid on the CPU, so the bulk of the scene carries a single colour; the light is smooth enough that a vertex's
+    /// worth looks the same on these low-poly shapes.
+    /// </summary>
     public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -16,8 +16,8 @@ namespace SugarLane.Desktop.Rendering;
 /// Draws a frame of the world: the background, every mesh renderer lit by the sun with soft blob
 /// shadows under characters and props, path ribbons and particles, then labels and icons, then the
 /// screen overlay on top. Plain-coloured opaque meshes are lit per vertex and go out as one instanced
-/// draw per shape and level of detail; patterned, see-through and unlit ones one at a time, lit per pixel. Lists are kept between frames, so a steady frame
-/// allocates nothing.
+/// draw per shape and level of detail; patterned, see-through and unlit ones one at a time, lit per
+/// pixel. Lists are kept between frames, so a steady frame allocates nothing.
 /// </summary>
 internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 {
@@ -25,7 +25,8 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
     private readonly PrimitiveMeshes _meshes;
     private readonly LitPipeline _lit;
-    private readonly PlainPipeline _plain;
+    /// <summary>Plain opaque meshes, lit per vertex (see <see cref="Shaders.PlainVertex"/>).</summary>
+    private readonly InstancedProgram _plain;
     private readonly RibbonPipeline _ribbons;
     private readonly FontSet _fonts;
     private readonly IconPainter _icons;
@@ -51,7 +52,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     {
         _meshes = new PrimitiveMeshes();
         _lit = new LitPipeline();
-        _plain = new PlainPipeline();
+        _plain = new InstancedProgram(Shaders.PlainVertex, Shaders.PlainFragment);
         _ribbons = new RibbonPipeline();
         _fonts = new FontSet();
         _icons = new IconPainter(_fonts);
