@@ -41,6 +41,7 @@ public sealed class ShopWindowBenchmark : IBenchmark
             ("flushing in chunks only", RenderSettings.Full with { TrianglesPerFlush = RenderSettings.Default.TrianglesPerFlush }),
             ("culling and levels of detail", RenderSettings.Full with { Culling = true, LevelsOfDetail = true }),
             ("all but flushing", RenderSettings.Default with { TrianglesPerFlush = 0 }),
+            ("all but dots (the four-sided level)", RenderSettings.Default with { DotBelowPixels = 0 }),
             ("all, scale 0.5", RenderSettings.Default with { RenderScale = 0.5f }),
             ("game settings (all; the 3D pass at most 1280x720 pixels)", RenderSettings.Default),
         ];
@@ -50,19 +51,20 @@ public sealed class ShopWindowBenchmark : IBenchmark
             var customers = world.FindObjectsOfType<Customer>().Length;
             var times = new List<double>[variants.Length];
             var bytes = new long[variants.Length];
+            var triangles = new long[variants.Length];
             for (var v = 0; v < variants.Length; v++)
             {
                 times[v] = new List<double>(Rounds * FramesPerBlock);
             }
 
-            Run(world, width, height, variants, times, bytes);
+            Run(world, width, height, variants, times, bytes, triangles);
 
             for (var v = 0; v < variants.Length; v++)
             {
                 var (median, p90) = Bench.Measure.Percentiles([.. times[v]]);
                 var perFrame = bytes[v] / (double)times[v].Count;
                 var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
-                report.Add(Name, $"{width}x{height} {variants[v].Label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {perFrame:0} B/frame", p90, "ms p90", goal);
+                report.Add(Name, $"{width}x{height} {variants[v].Label}, {customers} customers: median {median:0.0} ms, p90 {p90:0.0} ms, {perFrame:0} B/frame, {triangles[v] / Math.Max(1, times[v].Count)} triangles", p90, "ms p90", goal);
             }
         }
     }
@@ -70,9 +72,9 @@ public sealed class ShopWindowBenchmark : IBenchmark
     /// <summary>
     /// One window run in blocks of frames, the variants taking turns block by block; the first frames of a
     /// block (a new render texture, say) are not counted. Adds each counted frame's time (update, draw,
-    /// present) to its variant's list and the bytes those frames allocated to its total.
+    /// present) to its variant's list, and the bytes those frames allocated and the triangles they sent to its totals.
     /// </summary>
-    private static void Run(World world, int width, int height, (string Label, RenderSettings Settings)[] variants, List<double>[] times, long[] bytes)
+    private static void Run(World world, int width, int height, (string Label, RenderSettings Settings)[] variants, List<double>[] times, long[] bytes, long[] triangles)
     {
         var block = SettleFrames + FramesPerBlock;
         var total = Rounds * variants.Length * block;
@@ -94,6 +96,10 @@ public sealed class ShopWindowBenchmark : IBenchmark
                 {
                     // The frame that just ended belongs to this block's variant.
                     times[index / block % variants.Length].Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    if (w.Renderer is WorldRenderer drawn)
+                    {
+                        triangles[index / block % variants.Length] += drawn.LastTriangleCount;
+                    }
                 }
 
                 var next = frame - WarmupFrames;

@@ -14,7 +14,7 @@ namespace SugarLane.Desktop.Bench;
 /// <summary>
 /// Each of the five shops at its busiest (<see cref="BusiestShop"/>) in the window with the game's render
 /// settings: frame time (update, draw and present) median and 90th percentile at 1280×720 and 1920×1080, the
-/// bytes a frame allocates, the customers and the meshes (on average, and how many of them were drawn). With SUGARLANE_SHOP_SHOTS naming a folder it
+/// bytes a frame allocates, the customers, the meshes (on average, and how many of them were drawn) and the triangles sent. With SUGARLANE_SHOP_SHOTS naming a folder it
 /// writes each shop's last 1280×720 frame there as "&lt;scene&gt;.png". Needs a display at least 1920×1080
 /// (xvfb-run -s "-screen 0 1920x1080x24").
 /// </summary>
@@ -59,7 +59,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                 var run = Measure(world, width, height, shot);
                 var (median, p90) = Bench.Measure.Percentiles([.. run.Times]);
                 var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
-                report.Add(Name, $"{scene} {width}x{height}: median {median:0.0} ms, p90 {p90:0.0} ms, {run.BytesPerFrame:0} B/frame, {run.Customers} customers, {run.Meshes} meshes ({run.Drawn} drawn)", p90, "ms p90", goal);
+                report.Add(Name, $"{scene} {width}x{height}: median {median:0.0} ms, p90 {p90:0.0} ms, {run.BytesPerFrame:0} B/frame, {run.Customers} customers, {run.Meshes} meshes ({run.Drawn} drawn), {run.Triangles} triangles", p90, "ms p90", goal);
             }
         }
     }
@@ -69,7 +69,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
     {
         var times = new List<double>(MeasuredFrames);
         long last = 0, startBytes = 0, endBytes = 0;
-        long meshes = 0, drawn = 0;
+        long meshes = 0, drawn = 0, triangles = 0;
         var options = new DesktopOptions
         {
             Frames = WarmupFrames + MeasuredFrames + 1 + (shot is null ? 0 : MostShotFrames),
@@ -99,6 +99,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                     {
                         meshes += renderer.LastMeshCount;
                         drawn += renderer.LastDrawnCount;
+                        triangles += renderer.LastTriangleCount;
                     }
                 }
                 else if (frame == WarmupFrames)
@@ -113,7 +114,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         DesktopHost.Run(world, options);
         var perFrame = times.Count > 0 ? (endBytes - startBytes) / (double)times.Count : 0;
         var frames = Math.Max(1, times.Count);
-        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, (int)(meshes / frames), (int)(drawn / frames));
+        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, (int)(meshes / frames), (int)(drawn / frames), (int)(triangles / frames));
     }
 
     private static bool AnyStationWindowOpen(World world) =>
@@ -121,5 +122,5 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         world.FindObjectsOfType<PlayerUpgrade>().Any(s => s.window is { ActiveSelf: true }) ||
         world.FindObjectsOfType<DeliveryBoyUpgrade>().Any(s => s.window is { ActiveSelf: true });
 
-    private sealed record WindowRun(List<double> Times, double BytesPerFrame, int Customers, int Meshes, int Drawn);
+    private sealed record WindowRun(List<double> Times, double BytesPerFrame, int Customers, int Meshes, int Drawn, int Triangles);
 }

@@ -6,4 +6,7 @@ public enum Detail
     Full,
     Coarse,
     Tiny,
+
+    /// <summary>A few pixels across: eyes, buttons and crumbs seen from afar, where any outline that is about round will do.</summary>
+    Dot,
 }

@@ -13,24 +13,28 @@ internal static class PrimitiveShapes
     private const int RoundSegments = 14;
     private const int CoarseSegments = 8;
     private const int TinySegments = 6;
+    private const int DotSegments = 4;
 
     public static MeshBuilder Build(Shape shape, Detail level) => (shape, level) switch
     {
         (Shape.Box, _) => Box(0f),
-        (Shape.RoundedBox, Detail.Tiny) => Box(0f),
+        (Shape.RoundedBox, Detail.Tiny or Detail.Dot) => Box(0f),
         (Shape.RoundedBox, _) => Box(0.14f),
         (Shape.Plane, _) => Plane(),
         (Shape.Sphere, Detail.Full) => Sphere(RoundSegments, 8),
         (Shape.Sphere, Detail.Coarse) => Sphere(CoarseSegments, 5),
-        (Shape.Sphere, _) => Icosahedron(),
+        (Shape.Sphere, Detail.Tiny) => Icosahedron(),
+        (Shape.Sphere, _) => Octahedron(),
         (Shape.Cylinder, _) => Cylinder(Segments(level), 0.5f),
         (Shape.Cone, _) => Cylinder(Segments(level), 0f),
         (Shape.Capsule, Detail.Full) => Capsule(RoundSegments, 4),
         (Shape.Capsule, Detail.Coarse) => Capsule(CoarseSegments, 2),
-        (Shape.Capsule, _) => Capsule(TinySegments, 1),
+        (Shape.Capsule, Detail.Tiny) => Capsule(TinySegments, 1),
+        (Shape.Capsule, _) => Capsule(DotSegments, 1),
         (Shape.Torus, Detail.Full) => Torus(16, 8, 0.32f, 0.18f),
         (Shape.Torus, Detail.Coarse) => Torus(10, 5, 0.32f, 0.18f),
-        (Shape.Torus, _) => Torus(8, 4, 0.32f, 0.18f),
+        (Shape.Torus, Detail.Tiny) => Torus(8, 4, 0.32f, 0.18f),
+        (Shape.Torus, _) => Torus(6, 3, 0.32f, 0.18f),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
     };
 
@@ -38,7 +42,8 @@ internal static class PrimitiveShapes
     {
         Detail.Full => RoundSegments,
         Detail.Coarse => CoarseSegments,
-        _ => TinySegments,
+        Detail.Tiny => TinySegments,
+        _ => DotSegments,
     };
 
     private static MeshBuilder Plane()
@@ -175,6 +180,31 @@ internal static class PrimitiveShapes
         for (var i = 0; i < faces.Length; i += 3)
         {
             b.AddTriangleByNormals(faces[i], faces[i + 1], faces[i + 2]);
+        }
+
+        return b;
+    }
+
+    /// <summary>The eight-sided sphere for a few pixels: six vertices, lit smooth so it reads as a dot, not a diamond.</summary>
+    private static MeshBuilder Octahedron()
+    {
+        var b = new MeshBuilder();
+        Vector3[] corners = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in corners)
+        {
+            b.AddVertex(n * 0.5f, n, new Vector2(0.5f + (MathF.Atan2(n.Z, n.X) / MathF.Tau), 0.5f - (n.Y * 0.5f)));
+        }
+
+        // Each face joins one of ±X, one of ±Y and one of ±Z.
+        for (var x = 0; x < 2; x++)
+        {
+            for (var y = 2; y < 4; y++)
+            {
+                for (var z = 4; z < 6; z++)
+                {
+                    b.AddTriangleByNormals(x, y, z);
+                }
+            }
         }
 
         return b;

@@ -17,10 +17,16 @@ internal sealed unsafe class RasterFeed
     /// <summary>Triangles sent between flushes; 0 never flushes.</summary>
     public int TrianglesPerFlush { get; set; }
 
+    /// <summary>Triangles counted since <see cref="StartFrame"/>.</summary>
+    public int Total { get; private set; }
+
+    public void StartFrame() => Total = 0;
+
     /// <summary>Counts a draw of <paramref name="triangles"/> and flushes once a chunk's worth has gone out.</summary>
     public void Sent(int triangles)
     {
         _sinceFlush += triangles;
+        Total += triangles;
         if (TrianglesPerFlush > 0 && _sinceFlush >= TrianglesPerFlush)
         {
             Flush();

@@ -40,6 +40,9 @@ public sealed record RenderSettings
     /// <summary>Below this height on screen, in pixels, a primitive is drawn with the fewest faces that still read as its shape.</summary>
     public float TinyBelowPixels { get; init; } = 24f;
 
+    /// <summary>Below this height on screen, in pixels, a primitive is a dot: a round one gets four sides (see <see cref="Detail.Dot"/>).</summary>
+    public float DotBelowPixels { get; init; } = 14f;
+
     /// <summary>The share of a window of <paramref name="screen"/> pixels at which the 3D pass is drawn, from a quarter to all of it.</summary>
     public float ScaleFor(System.Numerics.Vector2 screen)
     {

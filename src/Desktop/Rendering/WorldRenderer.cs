@@ -86,6 +86,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Of those, the ones sent to the GPU (the rest were outside the view).</summary>
     public int LastDrawnCount { get; private set; }
 
+    /// <summary>Triangles the 3D pass sent last frame, facing the camera or not (a software renderer's cost follows them).</summary>
+    public int LastTriangleCount { get; private set; }
+
     public void Render(World world)
     {
         Raylib.BeginDrawing();
@@ -216,6 +219,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _lit.SetLight(DirectionalLight.Main);
         _plain.SetLight(DirectionalLight.Main);
         _feed.TrianglesPerFlush = Settings.TrianglesPerFlush;
+        _feed.StartFrame();
         _special.Sort(_farFirst);
 
         // Floors, walls and other patterned surfaces first, handed over at once: they fill most of the
@@ -230,6 +234,8 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.DisableDepthMask();
         _lit.UseBlob(DirectionalLight.Main?.ShadowStrength ?? 0.28f);
         _lit.Draw(_meshes[Shape.Plane], _shadows);
+        _feed.Sent(_meshes[Shape.Plane].TriangleCount * _shadows.Count);
+        LastTriangleCount = _feed.Total;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -398,7 +404,10 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         }
 
         var pixels = volume.PixelsAcross(center, radius);
-        return pixels < Settings.TinyBelowPixels ? Detail.Tiny : pixels < Settings.CoarseBelowPixels ? Detail.Coarse : Detail.Full;
+        return pixels < Settings.DotBelowPixels ? Detail.Dot
+            : pixels < Settings.TinyBelowPixels ? Detail.Tiny
+            : pixels < Settings.CoarseBelowPixels ? Detail.Coarse
+            : Detail.Full;
     }
 
     private void AddShadow(Vector3 position, float radius, float floor, Color color, in ViewVolume volume)

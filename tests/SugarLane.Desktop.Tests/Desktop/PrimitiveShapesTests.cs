@@ -58,7 +58,8 @@ public sealed class PrimitiveShapesTests
         var full = PrimitiveShapes.Build(shape, Detail.Full).Indices.Count;
         var coarse = PrimitiveShapes.Build(shape, Detail.Coarse).Indices.Count;
         var tiny = PrimitiveShapes.Build(shape, Detail.Tiny).Indices.Count;
-        Assert.True(tiny < full && tiny <= coarse && coarse <= full, $"{shape}: {full / 3} / {coarse / 3} / {tiny / 3} triangles");
+        var dot = PrimitiveShapes.Build(shape, Detail.Dot).Indices.Count;
+        Assert.True(tiny < full && dot <= tiny && tiny <= coarse && coarse <= full, $"{shape}: {full / 3} / {coarse / 3} / {tiny / 3} / {dot / 3} triangles");
     }
 
     /// <summary>A point the surface near <paramref name="at"/> curves round: the centre, the capsule's spine, the torus's ring.</summary>
