@@ -15,6 +15,10 @@ internal static class PrimitiveShapes
     private const int TinySegments = 6;
     private const int DotSegments = 4;
 
+    /// <summary>The mesh of <paramref name="shape"/> at <paramref name="level"/>. At each level the shapes stray about as far
+    /// from the true surface (in a unit mesh, the middle of a face lies up to about 0.02 inside it in full, 0.07 coarse, 0.11 tiny, 0.21 as a dot): a coarse sphere
+    /// has half as many stacks as slices, so its rows are as far apart as its columns, and a torus's tube is only as
+    /// fine as its ring.</summary>
     public static MeshBuilder Build(Shape shape, Detail level) => (shape, level) switch
     {
         (Shape.Box, _) => Box(0f),
@@ -22,7 +26,7 @@ internal static class PrimitiveShapes
         (Shape.RoundedBox, _) => Box(0.14f),
         (Shape.Plane, _) => Plane(),
         (Shape.Sphere, Detail.Full) => Sphere(RoundSegments, 8),
-        (Shape.Sphere, Detail.Coarse) => Sphere(CoarseSegments, 5),
+        (Shape.Sphere, Detail.Coarse) => Sphere(CoarseSegments, 4),
         (Shape.Sphere, Detail.Tiny) => Icosahedron(),
         (Shape.Sphere, _) => Octahedron(),
         (Shape.Cylinder, _) => Cylinder(Segments(level), 0.5f),
@@ -32,9 +36,9 @@ internal static class PrimitiveShapes
         (Shape.Capsule, Detail.Tiny) => Capsule(TinySegments, 1),
         (Shape.Capsule, _) => Capsule(DotSegments, 1),
         (Shape.Torus, Detail.Full) => Torus(16, 8, 0.32f, 0.18f),
-        (Shape.Torus, Detail.Coarse) => Torus(10, 5, 0.32f, 0.18f),
-        (Shape.Torus, Detail.Tiny) => Torus(8, 4, 0.32f, 0.18f),
-        (Shape.Torus, _) => Torus(6, 3, 0.32f, 0.18f),
+        (Shape.Torus, Detail.Coarse) => Torus(8, 4, 0.32f, 0.18f),
+        (Shape.Torus, Detail.Tiny) => Torus(6, 3, 0.32f, 0.18f),
+        (Shape.Torus, _) => Torus(4, 3, 0.32f, 0.18f),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
     };
 

@@ -62,6 +62,35 @@ public sealed class PrimitiveShapesTests
         Assert.True(tiny < full && dot <= tiny && tiny <= coarse && coarse <= full, $"{shape}: {full / 3} / {coarse / 3} / {tiny / 3} / {dot / 3} triangles");
     }
 
+    /// <summary>
+    /// Each level may stray from the true surface only so far (in a unit mesh), whatever the shape, so a level's size
+    /// threshold means the same outline error for all of them. Measured at the middle of each face, where a flat
+    /// triangle is deepest inside a round surface.
+    /// </summary>
+    [Theory]
+    [InlineData(Shape.Sphere, Detail.Full, 0.025f)]
+    [InlineData(Shape.Sphere, Detail.Coarse, 0.08f)]
+    [InlineData(Shape.Sphere, Detail.Tiny, 0.12f)]
+    [InlineData(Shape.Sphere, Detail.Dot, 0.22f)]
+    [InlineData(Shape.Torus, Detail.Full, 0.025f)]
+    [InlineData(Shape.Torus, Detail.Coarse, 0.08f)]
+    [InlineData(Shape.Torus, Detail.Tiny, 0.12f)]
+    [InlineData(Shape.Torus, Detail.Dot, 0.22f)]
+    public void Each_level_keeps_close_to_the_round_surface(Shape shape, Detail level, float most)
+    {
+        var mesh = PrimitiveShapes.Build(shape, level);
+        var p = mesh.Positions;
+        var worst = 0f;
+        for (var i = 0; i < mesh.Indices.Count; i += 3)
+        {
+            var centroid = (p[mesh.Indices[i]] + p[mesh.Indices[i + 1]] + p[mesh.Indices[i + 2]]) / 3f;
+            var (radius, inside) = shape == Shape.Torus ? (0.18f, Inside(shape, centroid)) : (0.5f, Vector3.Zero);
+            worst = MathF.Max(worst, radius - Vector3.Distance(centroid, inside));
+        }
+
+        Assert.True(worst <= most, $"{shape} {level}: a face lies {worst:0.000} inside the surface, more than {most}");
+    }
+
     /// <summary>A point the surface near <paramref name="at"/> curves round: the centre, the capsule's spine, the torus's ring.</summary>
     private static Vector3 Inside(Shape shape, Vector3 at) => shape switch
     {
