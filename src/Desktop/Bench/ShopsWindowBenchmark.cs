@@ -15,12 +15,15 @@ namespace SugarLane.Desktop.Bench;
 /// Each of the five shops at its busiest (<see cref="BusiestShop"/>) in the window with the game's render
 /// settings: frame time (update, draw and present) median and 90th percentile at 1280×720 and 1920×1080, the
 /// bytes a frame allocates, the customers, the meshes (on average, and how many of them were drawn) and the triangles sent. With SUGARLANE_SHOP_SHOTS naming a folder it
-/// writes each shop's last 1280×720 frame there as "&lt;scene&gt;.png". Needs a display at least 1920×1080
+/// writes each shop's last 1280×720 frame there as "&lt;scene&gt;.png"; SUGARLANE_SHOPS names the shops to measure. Needs a display at least 1920×1080
 /// (xvfb-run -s "-screen 0 1920x1080x24").
 /// </summary>
 public sealed class ShopsWindowBenchmark : IBenchmark
 {
     public const string ShotsVariable = "SUGARLANE_SHOP_SHOTS";
+
+    /// <summary>Names the shops to measure, comma-separated ("DonutShop,CakeShop"); unset, all five.</summary>
+    public const string ShopsVariable = "SUGARLANE_SHOPS";
 
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 400;
@@ -44,7 +47,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         }
 
         var shots = Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder ? Directory.CreateDirectory(folder).FullName : null;
-        foreach (var scene in ShopScenes.InOrder)
+        var only = Environment.GetEnvironmentVariable(ShopsVariable)?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (var scene in ShopScenes.InOrder.Where(s => only is not { Length: > 0 } || only.Contains(s, StringComparer.OrdinalIgnoreCase)))
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })
             {
