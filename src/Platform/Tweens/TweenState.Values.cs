@@ -225,7 +225,7 @@ internal partial struct TweenState
         }
 
         var angle = _eulerStart + (_eulerChange * p);
-        var (sin, cos) = MathF.SinCos(angle * Mathf.Deg2Rad * 0.5f);
+        var (sin, cos) = SineApproximation.SinCos(angle * Mathf.Deg2Rad * 0.5f);
         return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
     }
 
@@ -279,7 +279,7 @@ internal partial struct TweenState
         }
         else
         {
-            var (sin, cos) = MathF.SinCos(p * _slerpAngle);
+            var (sin, cos) = SineApproximation.SinCos(p * _slerpAngle);
             s1 = cos - (sin * _slerpCotangent);
             s2 = sin * _slerpInverseSine;
         }
@@ -397,7 +397,7 @@ internal partial struct TweenState
         var lobe = (int)x;
         var size = (lobes - lobe) * InverseCount;
         var side = (lobe & 1) == 0 ? 1f : -Elasticity;
-        return side * size * MathF.Sin(MathF.PI * (x - lobe));
+        return side * size * SineApproximation.Sin(MathF.PI * (x - lobe));
     }
 
     private readonly Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);

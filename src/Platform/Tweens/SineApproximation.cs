@@ -1,0 +1,69 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace SugarLane.Platform.Tweens;
+
+/// <summary>
+/// Sine and cosine for the turns and punches that tweens work out every frame, inlined where they are used:
+/// <see cref="MathF.SinCos"/> is a call into the C library, around which the step has to save every float value it
+/// holds. Each result is within 2e-7 of the exact value for any angle (the float functions are within 4e-8); a turn
+/// of a 10 m arm is off by 2 µm at most, far below a pixel. Past ±8,192 radians, and for infinities and NaN, it gives
+/// the float functions' own results. End values never come from here: the last step writes the end itself.
+/// </summary>
+internal static class SineApproximation
+{
+    // Beyond this the reduction below loses bits, so the library does it instead.
+    private const float Limit = 8192f;
+
+    // 1.5 · 2^23: adding it rounds a float of magnitude under 2^22 to a whole number, which then sits in the low
+    // bits of the sum (its parity in the lowest).
+    private const float RoundingShift = 12582912f;
+
+    // π as float(π) plus the rest: with fused multiply-adds, x − k·π loses nothing for the k this reduction meets.
+    private const float PiHigh = 3.14159274f;
+    private const float PiLow = -8.74227766e-8f;
+
+    // Near-minimax polynomials on [−π/2, π/2] (Chebyshev fits in r²): sin r = r + r³·S(r²), error under 3e-8;
+    // cos r = 1 + r²·C(r²), error under 1e-9. The rest of the bound is float rounding. Both are worked out side by
+    // side in one vector (sine in lane 0, cosine in lane 1), in Estrin's order, which keeps the chain short.
+    private static readonly Vector128<float> Low0 = Vector128.Create(-0.16666665963821187f, -0.49999999963953023f, 0f, 0f);
+    private static readonly Vector128<float> Low1 = Vector128.Create(0.008333242135096938f, 0.04166665936002493f, 0f, 0f);
+    private static readonly Vector128<float> High0 = Vector128.Create(-0.00019822739488631103f, -0.001388865164726139f, 0f, 0f);
+    private static readonly Vector128<float> High1 = Vector128.Create(2.634756391811781e-06f, 2.4774579745194932e-05f, 0f, 0f);
+    private static readonly Vector128<float> Top = Vector128.Create(0f, -2.6297517416492886e-07f, 0f, 0f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (float Sin, float Cos) SinCos(float radians)
+    {
+        if (!(MathF.Abs(radians) <= Limit))
+        {
+            return MathF.SinCos(radians);
+        }
+
+        var both = Evaluate(radians);
+        return (both.GetElement(0), both.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Sin(float radians) =>
+        MathF.Abs(radians) <= Limit ? Evaluate(radians).GetElement(0) : MathF.Sin(radians);
+
+    /// <summary>Sine and cosine in lanes 0 and 1. The angle less its nearest whole number k of half turns is in
+    /// [−π/2, π/2]; the angle's sine and cosine are the rest's, negated when k is odd.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Evaluate(float radians)
+    {
+        var shifted = MathF.FusedMultiplyAdd(radians, 1f / MathF.PI, RoundingShift);
+        var k = shifted - RoundingShift;
+        var r = MathF.FusedMultiplyAdd(-k, PiLow, MathF.FusedMultiplyAdd(-k, PiHigh, radians));
+        var r2 = r * r;
+        var y = Vector128.Create(r2);
+        var y2 = y * y;
+        var low = Vector128.FusedMultiplyAdd(Low1, y, Low0);
+        var high = Vector128.FusedMultiplyAdd(Vector128.FusedMultiplyAdd(Top, y, High1), y, High0);
+        var poly = Vector128.FusedMultiplyAdd(high, y2, low);
+        var both = Vector128.FusedMultiplyAdd(Vector128.Create(r * r2, r2, 0f, 0f), poly, Vector128.Create(r, 1f, 0f, 0f));
+        var sign = Vector128.ShiftLeft(Vector128.CreateScalarUnsafe(shifted).AsInt32(), 31).AsSingle();
+        return both ^ Vector128.Shuffle(sign, Vector128<int>.Zero);
+    }
+}
