@@ -172,13 +172,14 @@ internal partial struct TweenState
         var hop = p * Count;
         var phase = hop - MathF.Floor(hop);
         along.Y += Power * 4f * phase * (1f - phase);
-        if (Kind == TweenKind.Jump)
+        var t = Transform!;
+        if (Kind == TweenKind.LocalJump || t.Parent is null)
         {
-            Transform!.Position = Xyz(along);
+            t.LocalPosition = Xyz(along);
         }
         else
         {
-            Transform!.LocalPosition = Xyz(along);
+            SetPosition(t, Xyz(along));
         }
     }
 
