@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
@@ -14,6 +15,8 @@ internal static class SineApproximation
 {
     // Beyond this the reduction below loses bits, so the library does it instead.
     private const float Limit = 8192f;
+
+    private const float HalfPi = MathF.PI / 2f;
 
     // 1.5 · 2^23: adding it rounds a float of magnitude under 2^22 to a whole number, which then sits in the low
     // bits of the sum (its parity in the lowest).
@@ -40,30 +43,49 @@ internal static class SineApproximation
             return MathF.SinCos(radians);
         }
 
-        var both = Evaluate(radians);
+        var both = Reduced(radians);
         return (both.GetElement(0), both.GetElement(1));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sin(float radians) =>
-        MathF.Abs(radians) <= Limit ? Evaluate(radians).GetElement(0) : MathF.Sin(radians);
+        MathF.Abs(radians) <= Limit ? Reduced(radians).GetElement(0) : MathF.Sin(radians);
+
+    /// <summary><see cref="SinCos"/> of an angle the caller knows is in [−π/2, π/2] (an ease's quarter turn, a slerp's
+    /// share of its angle), where no reduction is needed: a shorter chain of sums.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (float Sin, float Cos) SinCosSmall(float radians)
+    {
+        Debug.Assert(MathF.Abs(radians) <= HalfPi + 1e-6f, "the angle needs reducing");
+        var both = Polynomials(radians);
+        return (both.GetElement(0), both.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SinSmall(float radians) => SinCosSmall(radians).Sin;
 
     /// <summary>Sine and cosine in lanes 0 and 1. The angle less its nearest whole number k of half turns is in
     /// [−π/2, π/2]; the angle's sine and cosine are the rest's, negated when k is odd.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> Evaluate(float radians)
+    private static Vector128<float> Reduced(float radians)
     {
         var shifted = MathF.FusedMultiplyAdd(radians, 1f / MathF.PI, RoundingShift);
         var k = shifted - RoundingShift;
         var r = MathF.FusedMultiplyAdd(-k, PiLow, MathF.FusedMultiplyAdd(-k, PiHigh, radians));
+        var sign = Vector128.ShiftLeft(Vector128.CreateScalarUnsafe(shifted).AsInt32(), 31).AsSingle();
+        return Polynomials(r) ^ Vector128.Shuffle(sign, Vector128<int>.Zero);
+    }
+
+    /// <summary>Sine and cosine of r in [−π/2, π/2], in lanes 0 and 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Polynomials(float r)
+    {
         var r2 = r * r;
         var y = Vector128.Create(r2);
         var y2 = y * y;
         var low = Vector128.FusedMultiplyAdd(Low1, y, Low0);
         var high = Vector128.FusedMultiplyAdd(Vector128.FusedMultiplyAdd(Top, y, High1), y, High0);
         var poly = Vector128.FusedMultiplyAdd(high, y2, low);
-        var both = Vector128.FusedMultiplyAdd(Vector128.Create(r * r2, r2, 0f, 0f), poly, Vector128.Create(r, 1f, 0f, 0f));
-        var sign = Vector128.ShiftLeft(Vector128.CreateScalarUnsafe(shifted).AsInt32(), 31).AsSingle();
-        return both ^ Vector128.Shuffle(sign, Vector128<int>.Zero);
+        return Vector128.FusedMultiplyAdd(Vector128.Create(r * r2, r2, 0f, 0f), poly, Vector128.Create(r, 1f, 0f, 0f));
     }
 }

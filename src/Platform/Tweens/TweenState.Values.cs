@@ -280,7 +280,9 @@ internal partial struct TweenState
         }
         else
         {
-            var (sin, cos) = SineApproximation.SinCos(p * _slerpAngle);
+            // The share of the angle stays within a quarter turn unless the ease overshoots.
+            var angle = p * _slerpAngle;
+            var (sin, cos) = MathF.Abs(angle) <= MathF.PI / 2f ? SineApproximation.SinCosSmall(angle) : SineApproximation.SinCos(angle);
             s1 = cos - (sin * _slerpCotangent);
             s2 = sin * _slerpInverseSine;
         }
@@ -398,7 +400,8 @@ internal partial struct TweenState
         var lobe = (int)x;
         var size = (lobes - lobe) * InverseCount;
         var side = (lobe & 1) == 0 ? 1f : -Elasticity;
-        return side * size * SineApproximation.Sin(MathF.PI * (x - lobe));
+        // sin πf for f in [0, 1) is cos π(f − ½), whose angle is within a quarter turn.
+        return side * size * SineApproximation.SinCosSmall(MathF.PI * (x - lobe - 0.5f)).Cos;
     }
 
     private readonly Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);

@@ -2,13 +2,14 @@ using SugarLane.Platform.Tweens;
 
 namespace SugarLane.Tests.Tweens;
 
-/// <summary>The inlined sine and cosine of the turns and punches stay within their documented bound of the exact values.</summary>
+/// <summary>The inlined sine and cosine of the turns, punches and sine eases stay within their documented bound of the exact values.</summary>
 public sealed class SineApproximationTests
 {
     private const double Bound = 2e-7;
 
     [Theory]
     [InlineData(-10f, 10f, 1e-4)] // the angles of turns and punches, densely
+    [InlineData(-1.5707963f, 1.5707963f, 1e-5)] // a quarter turn either way, where the small form needs no reduction
     [InlineData(-8192f, 8192f, 0.0371)] // the whole reduced range, coarsely
     [InlineData(1.5707f, 1.5709f, 0f)] // every float either side of where the reduction moves to the next half turn
     [InlineData(-4.7125f, -4.7122f, 0f)]
@@ -23,6 +24,16 @@ public sealed class SineApproximationTests
             worstSin = Math.Max(worstSin, Math.Abs(sin - Math.Sin(x)));
             worstCos = Math.Max(worstCos, Math.Abs(cos - Math.Cos(x)));
             worstAlone = Math.Max(worstAlone, Math.Abs(SineApproximation.Sin(x) - Math.Sin(x)));
+        }
+
+        if (MathF.Abs(from) <= MathF.PI / 2f && MathF.Abs(to) <= MathF.PI / 2f)
+        {
+            for (var (i, x) = (0, from); x <= to; i++, x = step > 0 ? (float)(from + (i * step)) : MathF.BitIncrement(x))
+            {
+                var (sin, cos) = SineApproximation.SinCosSmall(x);
+                worstSin = Math.Max(worstSin, Math.Abs(sin - Math.Sin(x)));
+                worstCos = Math.Max(worstCos, Math.Abs(cos - Math.Cos(x)));
+            }
         }
 
         Assert.True(worstSin < Bound, $"sine off by {worstSin:E2}");
