@@ -35,6 +35,9 @@ public sealed class TweenEngine
     private int _freeCount;
     private int _ended;
 
+    // Where the frame's walk is: the tween that threw, when one does.
+    private int _stepping;
+
     internal TweenEngine(World world) => _world = world;
 
     /// <summary>Tweens started and not yet ended (waiting out a delay counts).</summary>
@@ -183,11 +186,13 @@ public sealed class TweenEngine
         // in the old ones, so they are read once.
         var order = _order;
         var blocks = _blocks;
-        var i = from;
         try
         {
-            for (; i < count; i++)
+            for (var i = from; i < count; i++)
             {
+                // Kept in a field rather than read from the loop's counter by the catch, which would keep the
+                // counter in memory.
+                _stepping = i;
                 var slot = order[i];
                 ref var tween = ref blocks[slot >> BlockBits][slot & BlockMask];
                 if (tween.Alive)
@@ -200,8 +205,8 @@ public sealed class TweenEngine
         }
         catch (Exception ex)
         {
-            Fault(ref StateAt(order[i]), ex);
-            return i + 1;
+            Fault(ref StateAt(order[_stepping]), ex);
+            return _stepping + 1;
         }
     }
 
