@@ -51,6 +51,22 @@ internal static class SineApproximation
     public static float Sin(float radians) =>
         MathF.Abs(radians) <= Limit ? Reduced(radians).GetElement(0) : MathF.Sin(radians);
 
+    /// <summary>sin πx and cos πx, for an angle <paramref name="halfTurns"/> counted in half turns: reducing it to the
+    /// nearest whole half turn is exact, and one product makes the rest radians.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (float Sin, float Cos) SinCosPi(float halfTurns)
+    {
+        if (!(MathF.Abs(halfTurns) <= Limit))
+        {
+            return float.SinCosPi(halfTurns);
+        }
+
+        var shifted = halfTurns + RoundingShift;
+        var rest = halfTurns - (shifted - RoundingShift);
+        var both = Polynomials(rest * MathF.PI) ^ SignOfOdd(shifted);
+        return (both.GetElement(0), both.GetElement(1));
+    }
+
     /// <summary><see cref="SinCos"/> of an angle the caller knows is in [−π/2, π/2] (an ease's quarter turn, a slerp's
     /// share of its angle), where no reduction is needed: a shorter chain of sums.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -72,8 +88,16 @@ internal static class SineApproximation
         var shifted = MathF.FusedMultiplyAdd(radians, 1f / MathF.PI, RoundingShift);
         var k = shifted - RoundingShift;
         var r = MathF.FusedMultiplyAdd(-k, PiLow, MathF.FusedMultiplyAdd(-k, PiHigh, radians));
+        return Polynomials(r) ^ SignOfOdd(shifted);
+    }
+
+    /// <summary>The sign bit in every lane when the whole number held in the low bits of <paramref name="shifted"/>
+    /// (see <see cref="RoundingShift"/>) is odd.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> SignOfOdd(float shifted)
+    {
         var sign = Vector128.ShiftLeft(Vector128.CreateScalarUnsafe(shifted).AsInt32(), 31).AsSingle();
-        return Polynomials(r) ^ Vector128.Shuffle(sign, Vector128<int>.Zero);
+        return Vector128.Shuffle(sign, Vector128<int>.Zero);
     }
 
     /// <summary>Sine and cosine of r in [−π/2, π/2], in lanes 0 and 1.</summary>

@@ -225,8 +225,9 @@ internal partial struct TweenState
             return EulerOf(Lerp(From, To, p));
         }
 
-        var angle = _eulerStart + (_eulerChange * p);
-        var (sin, cos) = SineApproximation.SinCos(angle * Mathf.Deg2Rad * 0.5f);
+        // The half angle in half turns: degrees / 360.
+        var halfTurns = _eulerStart + (_eulerChange * p);
+        var (sin, cos) = SineApproximation.SinCosPi(halfTurns);
         return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
     }
 
@@ -242,8 +243,9 @@ internal partial struct TweenState
         }
 
         _eulerAxis = change.X != 0f ? 0 : change.Y != 0f ? 1 : 2;
-        _eulerStart = Component(From, _eulerAxis);
-        _eulerChange = Component(To, _eulerAxis) - _eulerStart;
+        var start = Component(From, _eulerAxis);
+        _eulerStart = start / 360f;
+        _eulerChange = (Component(To, _eulerAxis) - start) / 360f;
         // Euler angles turn Z, then X, then Y: the rotation is yaw * pitch * roll, and the turning factor sits
         // between what is applied before it and after it.
         var pitch = _eulerAxis == 0 ? Quaternion.Identity : Mathf.Euler(From.X, 0f, 0f);

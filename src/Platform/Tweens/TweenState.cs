@@ -79,6 +79,8 @@ internal partial struct TweenState
     private bool _slerpFlip;
     private bool _slerpLinear;
     private int _eulerAxis;
+
+    // The turning axis's half angle at the start and its change, in half turns (degrees / 360).
     private float _eulerStart;
     private float _eulerChange;
     private Vector4 _eulerFixed;

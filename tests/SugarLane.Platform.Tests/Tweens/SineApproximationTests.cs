@@ -24,6 +24,11 @@ public sealed class SineApproximationTests
             worstSin = Math.Max(worstSin, Math.Abs(sin - Math.Sin(x)));
             worstCos = Math.Max(worstCos, Math.Abs(cos - Math.Cos(x)));
             worstAlone = Math.Max(worstAlone, Math.Abs(SineApproximation.Sin(x) - Math.Sin(x)));
+
+            // The same angle in half turns, as the Euler turns give it.
+            var (sinPi, cosPi) = SineApproximation.SinCosPi(x);
+            worstSin = Math.Max(worstSin, Math.Abs(sinPi - Math.Sin(Math.PI * x)));
+            worstCos = Math.Max(worstCos, Math.Abs(cosPi - Math.Cos(Math.PI * x)));
         }
 
         if (MathF.Abs(from) <= MathF.PI / 2f && MathF.Abs(to) <= MathF.PI / 2f)
@@ -54,5 +59,6 @@ public sealed class SineApproximationTests
         Assert.Equal(MathF.Sin(x), sin);
         Assert.Equal(MathF.Cos(x), cos);
         Assert.Equal(MathF.Sin(x), SineApproximation.Sin(x));
+        Assert.Equal(float.SinCosPi(x), SineApproximation.SinCosPi(x));
     }
 }
