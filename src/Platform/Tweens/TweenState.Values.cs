@@ -427,7 +427,8 @@ internal partial struct TweenState
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
-    internal static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    // Reinterpreted, not rebuilt lane by lane: the two have the same layout.
+    internal static Vector4 AsVector(Quaternion q) => q.AsVector4();
 
-    private static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    private static Quaternion AsQuaternion(Vector4 v) => v.AsQuaternion();
 }

@@ -147,8 +147,8 @@ internal partial struct TweenState
     /// <summary>Whether the loop with this index plays backward.</summary>
     internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    /// <summary>The eased progress. The ease every tween gets unless it says otherwise and the linear one are worked
-    /// out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
+    /// <summary>The eased progress. The ease every tween gets unless it says otherwise, the linear one and the sine-out
+    /// one are worked out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
     internal readonly float EvaluateEase(float t)
     {
         if (CustomEase is not null)
@@ -173,6 +173,8 @@ internal partial struct TweenState
             case Ease.OutQuad:
                 var rest = 1f - t;
                 return 1f - (rest * rest);
+            case Ease.OutSine:
+                return SineApproximation.SinSmall(t * (MathF.PI / 2f));
             default:
                 return EaseCurves.Evaluate(Ease, t, Overshoot);
         }
