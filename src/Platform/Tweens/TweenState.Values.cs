@@ -20,7 +20,6 @@ internal partial struct TweenState
         }
 
         Captured = true;
-        _pairReady = false;
         From = ReadCurrent();
         switch (Kind)
         {
@@ -40,6 +39,7 @@ internal partial struct TweenState
                     To = -To;
                 }
 
+                PrepareTurn();
                 break;
             case TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation or TweenKind.Callback:
                 break;
@@ -72,11 +72,12 @@ internal partial struct TweenState
         // the start; swapping the two makes it the start instead.
         Capture();
         (From, To) = (To, From);
-        _pairReady = false;
         if (Kind is TweenKind.Rotate or TweenKind.LocalRotate && RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
         {
             To = -To;
         }
+
+        PrepareTurn();
 
         WriteEndpoint(atEnd: false);
     }
@@ -192,7 +193,7 @@ internal partial struct TweenState
         Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void WriteTurn(float p)
+    private readonly void WriteTurn(float p)
     {
         var turn = IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
         var t = Transform!;
@@ -213,13 +214,8 @@ internal partial struct TweenState
     /// rotations around the turning one, worked out once per start and end: one sine-cosine pair a frame instead of three.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Quaternion EulerAt(float p)
+    private readonly Quaternion EulerAt(float p)
     {
-        if (!_pairReady)
-        {
-            PrepareEuler();
-        }
-
         if (_eulerAxis < 0)
         {
             return EulerOf(Lerp(From, To, p));
@@ -231,9 +227,28 @@ internal partial struct TweenState
         return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
     }
 
+    /// <summary>Works out what a turn needs of its <see cref="From"/> and <see cref="To"/> every frame, once per pair:
+    /// run whenever either changes (its start read, a from-tween's swap, an incremental loop's shift), so the frame's
+    /// step has no check and no call for it.</summary>
+    private void PrepareTurn()
+    {
+        if (Kind is not (TweenKind.Rotate or TweenKind.LocalRotate))
+        {
+            return;
+        }
+
+        if (IsEulerRotation)
+        {
+            PrepareEuler();
+        }
+        else
+        {
+            PrepareSlerp();
+        }
+    }
+
     private void PrepareEuler()
     {
-        _pairReady = true;
         var change = To - From;
         var turning = (change.X != 0f ? 1 : 0) + (change.Y != 0f ? 1 : 0) + (change.Z != 0f ? 1 : 0);
         if (turning != 1 || !float.IsFinite(change.X + change.Y + change.Z))
@@ -267,13 +282,8 @@ internal partial struct TweenState
     /// (sin((1 − p)θ) = sin θ cos pθ − cos θ sin pθ) instead of two sines.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector4 Slerp(float p)
+    private readonly Vector4 Slerp(float p)
     {
-        if (!_pairReady)
-        {
-            PrepareSlerp();
-        }
-
         float s1, s2;
         if (_slerpLinear)
         {
@@ -294,7 +304,6 @@ internal partial struct TweenState
 
     private void PrepareSlerp()
     {
-        _pairReady = true;
         var cos = Vector4.Dot(From, To);
         _slerpFlip = cos < 0f;
         cos = MathF.Abs(cos);
@@ -327,7 +336,6 @@ internal partial struct TweenState
     /// <summary>Moves an incremental loop on: the next loop starts at this one's end and covers the same change.</summary>
     internal void ShiftLoop()
     {
-        _pairReady = false;
         switch (Kind)
         {
             case TweenKind.Callback or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
@@ -338,13 +346,15 @@ internal partial struct TweenState
                 var change = to * Quaternion.Inverse(from);
                 From = To;
                 To = AsVector(Quaternion.Normalize(change * to));
-                return;
+                break;
             default:
                 var delta = To - From;
                 From = To;
                 To += delta;
-                return;
+                break;
         }
+
+        PrepareTurn();
     }
 
     private readonly void Write(Vector4 value)

@@ -71,8 +71,7 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
-    // What a turn works out once per From and To (see Slerp and EulerAt); anything that changes either clears it.
-    private bool _pairReady;
+    // What a turn works out once per From and To (see PrepareTurn, Slerp and EulerAt).
     private float _slerpAngle;
     private float _slerpInverseSine;
     private float _slerpCotangent;
@@ -114,7 +113,6 @@ internal partial struct TweenState
         Overshoot = TweenSettings.DefaultOvershoot;
         Unscaled = false;
         Paused = false;
-        _pairReady = false;
     }
 
     /// <summary>Ends this use: stale handles go inert at once, and references are dropped so the pool keeps nothing alive.</summary>
