@@ -146,11 +146,8 @@ internal partial struct TweenState
             case TweenKind.Jump or TweenKind.LocalJump:
                 WriteJump(p);
                 return;
-            case TweenKind.PunchPosition:
-                Transform!.LocalPosition = Xyz(From + (To * PunchOffset(p)));
-                return;
-            case TweenKind.PunchScale:
-                Transform!.LocalScale = Xyz(From + (To * PunchOffset(p)));
+            case TweenKind.PunchPosition or TweenKind.PunchScale:
+                WritePunch(p);
                 return;
             case TweenKind.PunchRotation:
                 WritePunchRotation(p);
@@ -181,6 +178,20 @@ internal partial struct TweenState
         else
         {
             SetPosition(t, Xyz(along));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WritePunch(float p)
+    {
+        var value = Xyz(From + (To * PunchOffset(p)));
+        if (Kind == TweenKind.PunchScale)
+        {
+            Transform!.LocalScale = value;
+        }
+        else
+        {
+            Transform!.LocalPosition = value;
         }
     }
 
@@ -400,6 +411,7 @@ internal partial struct TweenState
     /// The punch as a fraction of its vector: a train of half-sine lobes, each smaller than the last,
     /// alternating out along the punch and back past the start (scaled by the elasticity), ending at 0.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly float PunchOffset(float p)
     {
         if (p <= 0f || p >= 1f)
