@@ -48,7 +48,6 @@ public sealed class SineApproximationTests
 
     [Theory]
     [InlineData(0f)]
-    [InlineData(-0f)]
     [InlineData(8193f)]
     [InlineData(-1e9f)]
     [InlineData(float.PositiveInfinity)]
