@@ -5,11 +5,12 @@ using System.Runtime.Intrinsics;
 namespace SugarLane.Platform.Tweens;
 
 /// <summary>
-/// Sine and cosine for the turns and punches that tweens work out every frame, inlined where they are used:
-/// <see cref="MathF.SinCos"/> is a call into the C library, around which the step has to save every float value it
-/// holds. Each result is within 2e-7 of the exact value for any angle (the float functions are within 4e-8); a turn
-/// of a 10 m arm is off by 2 µm at most, far below a pixel. Past ±8,192 radians, and for infinities and NaN, it gives
-/// the float functions' own results. End values never come from here: the last step writes the end itself.
+/// Sine and cosine for the turns, punches and sine eases that tweens work out every frame, inlined where they are
+/// used: <see cref="MathF.SinCos"/> is a call into the C library, around which the step has to save every float value
+/// it holds. Each result is within 2e-7 of the exact value for any angle (the float functions are within 4e-8), so a
+/// point 10 m from the centre of a turn lands within 10 µm of where it would, far below a pixel. Past ±8,192 (radians,
+/// or half turns for <see cref="SinCosPi"/>), and for infinities and NaN, it gives the float functions' own results.
+/// End values never come from here: the last step writes the end itself.
 /// </summary>
 internal static class SineApproximation
 {
