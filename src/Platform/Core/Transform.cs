@@ -18,6 +18,10 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Whether _children holds any, kept beside the fields every write touches, so marking a leaf dirty does not
+    // have to load the list.
+    private bool _hasChildren;
+
     public Transform? Parent => _parent;
 
     public IReadOnlyList<Transform> Children => _children;
@@ -173,11 +177,12 @@ public sealed class Transform : Component
         var scale = LossyScale;
 
         var wasRoot = _parent is null;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent._hasChildren = true;
             if (wasRoot)
             {
                 GameObject.Scene?.RemoveRoot(GameObject);
@@ -249,7 +254,13 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    internal void DetachFromParentForDestroy() => _parent?._children.Remove(this);
+    internal void DetachFromParentForDestroy() => _parent?.RemoveChild(this);
+
+    private void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        _hasChildren = _children.Count != 0;
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
@@ -258,7 +269,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         // Most transforms a tween drives every frame are leaves; they skip the walk over no children.
-        if (_children.Count != 0)
+        if (_hasChildren)
         {
             MarkChildrenDirty();
         }

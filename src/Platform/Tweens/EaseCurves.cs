@@ -4,6 +4,7 @@ namespace SugarLane.Platform.Tweens;
 /// The easing functions, mapping linear progress t in [0, 1] to eased progress. Every curve is exactly
 /// 0 at t ≤ 0 and exactly 1 at t ≥ 1 (the exponential and elastic forms only approach their ends, and
 /// a tween must land where it was sent); in between, back and elastic curves overshoot on purpose.
+/// The sine family takes its sines from <see cref="SineApproximation"/> (within 2e-7), as the turns do.
 /// </summary>
 public static class EaseCurves
 {
@@ -27,9 +28,10 @@ public static class EaseCurves
         return ease switch
         {
             Ease.Linear => t,
-            Ease.InSine => 1f - MathF.Cos(t * HalfPi),
-            Ease.OutSine => MathF.Sin(t * HalfPi),
-            Ease.InOutSine => (1f - MathF.Cos(MathF.PI * t)) / 2f,
+            Ease.InSine => 1f - SineApproximation.SinCosSmall(t * HalfPi).Cos,
+            Ease.OutSine => SineApproximation.SinSmall(t * HalfPi),
+            // (1 − cos πt) / 2, with the angle kept within a quarter turn: cos πt = −sin(π(t − ½)).
+            Ease.InOutSine => (1f + SineApproximation.SinSmall(MathF.PI * (t - 0.5f))) / 2f,
             Ease.InQuad => PowerIn(t, 2),
             Ease.OutQuad => PowerOut(t, 2),
             Ease.InOutQuad => PowerInOut(t, 2),

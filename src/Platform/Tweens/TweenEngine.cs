@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Diagnostics;
@@ -33,6 +34,9 @@ public sealed class TweenEngine
     private int[] _free = new int[InitialSlots];
     private int _freeCount;
     private int _ended;
+
+    // Where the frame's walk is: the tween that threw, when one does.
+    private int _stepping;
 
     internal TweenEngine(World world) => _world = world;
 
@@ -159,19 +163,50 @@ public sealed class TweenEngine
         var count = _orderCount;
         try
         {
-            for (var i = 0; i < count; i++)
+            var next = 0;
+            while (next < count)
             {
-                var slot = _order[i];
-                ref var tween = ref StateAt(slot);
-                if (tween.Alive)
-                {
-                    Step(slot, ref tween, tween.Unscaled ? unscaledDeltaTime : deltaTime);
-                }
+                next = Walk(next, count, deltaTime, unscaledDeltaTime);
             }
         }
         finally
         {
             FreeEnded();
+        }
+    }
+
+    /// <summary>
+    /// Steps the running tweens from <paramref name="from"/> on and returns where the walk stopped: at the end, or
+    /// just past a tween whose game code threw (that one has ended). One guard around the whole walk rather than
+    /// one around each tween's step lets the step be inlined and keeps the loop's values in registers.
+    /// </summary>
+    private int Walk(int from, int count, float deltaTime, float unscaledDeltaTime)
+    {
+        // Game code run by a tween may start tweens, which can grow both arrays; the walked part stays the same
+        // in the old ones, so they are read once.
+        var order = _order;
+        var blocks = _blocks;
+        try
+        {
+            for (var i = from; i < count; i++)
+            {
+                // Kept in a field rather than read from the loop's counter by the catch, which would keep the
+                // counter in memory.
+                _stepping = i;
+                var slot = order[i];
+                ref var tween = ref blocks[slot >> BlockBits][slot & BlockMask];
+                if (tween.Alive)
+                {
+                    Step(slot, ref tween, tween.Unscaled ? unscaledDeltaTime : deltaTime);
+                }
+            }
+
+            return count;
+        }
+        catch (Exception ex)
+        {
+            Fault(ref StateAt(order[_stepping]), ex);
+            return _stepping + 1;
         }
     }
 
@@ -211,6 +246,8 @@ public sealed class TweenEngine
         Finish(slot);
     }
 
+    // No guard of its own: the walk's catches what its getter, setter or ease throws (see Walk).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Step(int slot, ref TweenState tween, float dt)
     {
         // A target destroyed (its object, its scene) takes its tweens with it, completions unrun.
@@ -239,25 +276,15 @@ public sealed class TweenEngine
         }
 
         tween.Started = true;
-        try
+        if (!tween.Captured)
         {
-            if (!tween.Captured)
-            {
-                tween.Capture();
-            }
-
-            if (!Advance(ref tween, dt))
-            {
-                return;
-            }
-        }
-        catch (Exception ex)
-        {
-            Fault(ref tween, ex);
-            return;
+            tween.Capture();
         }
 
-        Finish(slot);
+        if (Advance(ref tween, dt))
+        {
+            Finish(slot);
+        }
     }
 
     /// <summary>Moves the tween on by <paramref name="dt"/>; true when its last loop is done.</summary>

@@ -20,7 +20,6 @@ internal partial struct TweenState
         }
 
         Captured = true;
-        _pairReady = false;
         From = ReadCurrent();
         switch (Kind)
         {
@@ -40,6 +39,7 @@ internal partial struct TweenState
                     To = -To;
                 }
 
+                PrepareTurn();
                 break;
             case TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation or TweenKind.Callback:
                 break;
@@ -72,11 +72,12 @@ internal partial struct TweenState
         // the start; swapping the two makes it the start instead.
         Capture();
         (From, To) = (To, From);
-        _pairReady = false;
         if (Kind is TweenKind.Rotate or TweenKind.LocalRotate && RotateMode == RotateMode.Fast && Vector4.Dot(From, To) < 0f)
         {
             To = -To;
         }
+
+        PrepareTurn();
 
         WriteEndpoint(atEnd: false);
     }
@@ -145,11 +146,8 @@ internal partial struct TweenState
             case TweenKind.Jump or TweenKind.LocalJump:
                 WriteJump(p);
                 return;
-            case TweenKind.PunchPosition:
-                Transform!.LocalPosition = Xyz(From + (To * PunchOffset(p)));
-                return;
-            case TweenKind.PunchScale:
-                Transform!.LocalScale = Xyz(From + (To * PunchOffset(p)));
+            case TweenKind.PunchPosition or TweenKind.PunchScale:
+                WritePunch(p);
                 return;
             case TweenKind.PunchRotation:
                 WritePunchRotation(p);
@@ -172,13 +170,28 @@ internal partial struct TweenState
         var hop = p * Count;
         var phase = hop - MathF.Floor(hop);
         along.Y += Power * 4f * phase * (1f - phase);
-        if (Kind == TweenKind.Jump)
+        var t = Transform!;
+        if (Kind == TweenKind.LocalJump || t.Parent is null)
         {
-            Transform!.Position = Xyz(along);
+            t.LocalPosition = Xyz(along);
         }
         else
         {
-            Transform!.LocalPosition = Xyz(along);
+            SetPosition(t, Xyz(along));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void WritePunch(float p)
+    {
+        var value = Xyz(From + (To * PunchOffset(p)));
+        if (Kind == TweenKind.PunchScale)
+        {
+            Transform!.LocalScale = value;
+        }
+        else
+        {
+            Transform!.LocalPosition = value;
         }
     }
 
@@ -191,7 +204,7 @@ internal partial struct TweenState
         Transform!.LocalRotation = AsQuaternion(From) * EulerOf(To * PunchOffset(p));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void WriteTurn(float p)
+    private readonly void WriteTurn(float p)
     {
         var turn = IsEulerRotation ? EulerAt(p) : AsQuaternion(Slerp(p));
         var t = Transform!;
@@ -212,26 +225,41 @@ internal partial struct TweenState
     /// rotations around the turning one, worked out once per start and end: one sine-cosine pair a frame instead of three.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Quaternion EulerAt(float p)
+    private readonly Quaternion EulerAt(float p)
     {
-        if (!_pairReady)
-        {
-            PrepareEuler();
-        }
-
         if (_eulerAxis < 0)
         {
             return EulerOf(Lerp(From, To, p));
         }
 
-        var angle = _eulerStart + (_eulerChange * p);
-        var (sin, cos) = MathF.SinCos(angle * Mathf.Deg2Rad * 0.5f);
+        // The half angle in half turns: degrees / 360.
+        var halfTurns = _eulerStart + (_eulerChange * p);
+        var (sin, cos) = SineApproximation.SinCosPi(halfTurns);
         return AsQuaternion((cos * _eulerFixed) + (sin * _eulerTurn));
+    }
+
+    /// <summary>Works out what a turn needs of its <see cref="From"/> and <see cref="To"/> every frame, once per pair:
+    /// run whenever either changes (its start read, a from-tween's swap, an incremental loop's shift), so the frame's
+    /// step has no check and no call for it.</summary>
+    private void PrepareTurn()
+    {
+        if (Kind is not (TweenKind.Rotate or TweenKind.LocalRotate))
+        {
+            return;
+        }
+
+        if (IsEulerRotation)
+        {
+            PrepareEuler();
+        }
+        else
+        {
+            PrepareSlerp();
+        }
     }
 
     private void PrepareEuler()
     {
-        _pairReady = true;
         var change = To - From;
         var turning = (change.X != 0f ? 1 : 0) + (change.Y != 0f ? 1 : 0) + (change.Z != 0f ? 1 : 0);
         if (turning != 1 || !float.IsFinite(change.X + change.Y + change.Z))
@@ -241,8 +269,9 @@ internal partial struct TweenState
         }
 
         _eulerAxis = change.X != 0f ? 0 : change.Y != 0f ? 1 : 2;
-        _eulerStart = Component(From, _eulerAxis);
-        _eulerChange = Component(To, _eulerAxis) - _eulerStart;
+        var start = Component(From, _eulerAxis);
+        _eulerStart = start / 360f;
+        _eulerChange = (Component(To, _eulerAxis) - start) / 360f;
         // Euler angles turn Z, then X, then Y: the rotation is yaw * pitch * roll, and the turning factor sits
         // between what is applied before it and after it.
         var pitch = _eulerAxis == 0 ? Quaternion.Identity : Mathf.Euler(From.X, 0f, 0f);
@@ -264,13 +293,8 @@ internal partial struct TweenState
     /// (sin((1 − p)θ) = sin θ cos pθ − cos θ sin pθ) instead of two sines.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector4 Slerp(float p)
+    private readonly Vector4 Slerp(float p)
     {
-        if (!_pairReady)
-        {
-            PrepareSlerp();
-        }
-
         float s1, s2;
         if (_slerpLinear)
         {
@@ -279,7 +303,9 @@ internal partial struct TweenState
         }
         else
         {
-            var (sin, cos) = MathF.SinCos(p * _slerpAngle);
+            // The share of the angle stays within a quarter turn unless the ease overshoots.
+            var angle = p * _slerpAngle;
+            var (sin, cos) = MathF.Abs(angle) <= MathF.PI / 2f ? SineApproximation.SinCosSmall(angle) : SineApproximation.SinCos(angle);
             s1 = cos - (sin * _slerpCotangent);
             s2 = sin * _slerpInverseSine;
         }
@@ -289,7 +315,6 @@ internal partial struct TweenState
 
     private void PrepareSlerp()
     {
-        _pairReady = true;
         var cos = Vector4.Dot(From, To);
         _slerpFlip = cos < 0f;
         cos = MathF.Abs(cos);
@@ -322,7 +347,6 @@ internal partial struct TweenState
     /// <summary>Moves an incremental loop on: the next loop starts at this one's end and covers the same change.</summary>
     internal void ShiftLoop()
     {
-        _pairReady = false;
         switch (Kind)
         {
             case TweenKind.Callback or TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
@@ -333,13 +357,15 @@ internal partial struct TweenState
                 var change = to * Quaternion.Inverse(from);
                 From = To;
                 To = AsVector(Quaternion.Normalize(change * to));
-                return;
+                break;
             default:
                 var delta = To - From;
                 From = To;
                 To += delta;
-                return;
+                break;
         }
+
+        PrepareTurn();
     }
 
     private readonly void Write(Vector4 value)
@@ -385,6 +411,7 @@ internal partial struct TweenState
     /// The punch as a fraction of its vector: a train of half-sine lobes, each smaller than the last,
     /// alternating out along the punch and back past the start (scaled by the elasticity), ending at 0.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly float PunchOffset(float p)
     {
         if (p <= 0f || p >= 1f)
@@ -397,7 +424,8 @@ internal partial struct TweenState
         var lobe = (int)x;
         var size = (lobes - lobe) * InverseCount;
         var side = (lobe & 1) == 0 ? 1f : -Elasticity;
-        return side * size * MathF.Sin(MathF.PI * (x - lobe));
+        // sin πf for f in [0, 1) is cos π(f − ½), whose angle is within a quarter turn.
+        return side * size * SineApproximation.SinCosSmall(MathF.PI * (x - lobe - 0.5f)).Cos;
     }
 
     private readonly Vector4 FromVector(Vector3 v) => Axis < 0 ? new Vector4(v, 0f) : new Vector4(Component(v, Axis), 0f, 0f, 0f);
@@ -421,7 +449,8 @@ internal partial struct TweenState
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
-    internal static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    // Reinterpreted, not rebuilt lane by lane: the two have the same layout.
+    internal static Vector4 AsVector(Quaternion q) => q.AsVector4();
 
-    private static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    private static Quaternion AsQuaternion(Vector4 v) => v.AsQuaternion();
 }

@@ -71,14 +71,15 @@ internal partial struct TweenState
     internal Action? Completed;
     internal Action? Updated;
 
-    // What a turn works out once per From and To (see Slerp and EulerAt); anything that changes either clears it.
-    private bool _pairReady;
+    // What a turn works out once per From and To (see PrepareTurn, Slerp and EulerAt).
     private float _slerpAngle;
     private float _slerpInverseSine;
     private float _slerpCotangent;
     private bool _slerpFlip;
     private bool _slerpLinear;
     private int _eulerAxis;
+
+    // The turning axis's half angle at the start and its change, in half turns (degrees / 360).
     private float _eulerStart;
     private float _eulerChange;
     private Vector4 _eulerFixed;
@@ -112,7 +113,6 @@ internal partial struct TweenState
         Overshoot = TweenSettings.DefaultOvershoot;
         Unscaled = false;
         Paused = false;
-        _pairReady = false;
     }
 
     /// <summary>Ends this use: stale handles go inert at once, and references are dropped so the pool keeps nothing alive.</summary>
@@ -145,8 +145,8 @@ internal partial struct TweenState
     /// <summary>Whether the loop with this index plays backward.</summary>
     internal readonly bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
-    /// <summary>The eased progress. The ease every tween gets unless it says otherwise and the linear one are worked
-    /// out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
+    /// <summary>The eased progress. The ease every tween gets unless it says otherwise, the linear one and the sine-out
+    /// one are worked out here, sparing most tweens the call into the curves' switch; they are the same sums as there.</summary>
     internal readonly float EvaluateEase(float t)
     {
         if (CustomEase is not null)
@@ -171,6 +171,8 @@ internal partial struct TweenState
             case Ease.OutQuad:
                 var rest = 1f - t;
                 return 1f - (rest * rest);
+            case Ease.OutSine:
+                return SineApproximation.SinSmall(t * (MathF.PI / 2f));
             default:
                 return EaseCurves.Evaluate(Ease, t, Overshoot);
         }

@@ -171,4 +171,53 @@ public sealed class TweenLifetimeTests
             Log.RemoveSink(sink);
         }
     }
+
+    // The pass has one guard for the whole walk: a tween that throws (reading its start, writing its value, easing)
+    // ends there and the walk goes on after it, so the others, before and after it, step in order that frame.
+    [Theory]
+    [InlineData("getter", "aXc")]
+    [InlineData("setter", "Xac")]
+    [InlineData("ease", "acX")]
+    [InlineData("setter", "aXXc")]
+    public void A_tween_that_throws_mid_pass_ends_and_the_rest_step_in_order(string throwing, string layout)
+    {
+        _world.RethrowExceptions = false;
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var steps = new List<char>();
+            foreach (var name in layout)
+            {
+                if (name != 'X')
+                {
+                    Tween.To(() => 0f, _ => steps.Add(name), 1f, 1f);
+                    continue;
+                }
+
+                Func<float> getter = throwing == "getter" ? () => throw new InvalidOperationException("broken tween") : () => 0f;
+                Action<float> setter = throwing == "setter" ? _ => throw new InvalidOperationException("broken tween") : _ => { };
+                var faulty = Tween.To(getter, setter, 1f, 1f);
+                if (throwing == "ease")
+                {
+                    faulty.SetEase(_ => throw new InvalidOperationException("broken tween"));
+                }
+            }
+
+            var healthy = layout.Replace("X", string.Empty, StringComparison.Ordinal);
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                steps.Clear();
+                _world.RunFrames(1, Frame);
+                Assert.Equal(healthy, new string([.. steps]));
+            }
+
+            Assert.Equal(layout.Length - healthy.Length, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("broken tween")));
+            Assert.Equal(healthy.Length, _world.Tweens.ActiveCount);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
 }
