@@ -106,8 +106,7 @@ internal sealed class ShopOpeningCost
 
     private static int Left(BuyPoint pad)
     {
-        var key = pad.prefName + pad.srNo.ToString(CultureInfo.InvariantCulture);
-        return Prefs.HasKey(key + "Unlocked") ? 0 : Prefs.GetInt(key + "PurchaseAmount", pad.purchaseAmount);
+        return Prefs.HasKey(ComposedKeys.Of(pad.prefName, pad.srNo, "Unlocked")) ? 0 : Prefs.GetInt(ComposedKeys.Of(pad.prefName, pad.srNo, "PurchaseAmount"), pad.purchaseAmount);
     }
 
     private static void Show(HashSet<GameObject> shown, GameObject? obj)
