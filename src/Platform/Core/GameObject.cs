@@ -258,9 +258,10 @@ public sealed class GameObject : EngineObject
         }
 
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.MoveToScene(scene);
+            children[i].GameObject.MoveToScene(scene);
         }
     }
 
