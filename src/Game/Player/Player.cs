@@ -232,7 +232,9 @@ public partial class Player : Behaviour
         }
 
         AudioManager.Instance?.Play("MoneyCollect");
-        Destroy(bill);
+
+        // Banked, the bill is referred to by nothing: the next bill a payer lands is this one brought back.
+        World.Retire(bill);
     }
 
     /// <summary>Counts one landed bill; every <see cref="numberOfBundlesToCount"/>-th adds five dollars to <paramref name="wallet"/>.</summary>

@@ -48,7 +48,7 @@ public sealed partial class World
         }
 
         copy.Transform.SetPositionAndRotation(position, rotation);
-        WakeBatch([copy]);
+        Lifecycle.WakeBatch(copy);
         return copy;
     }
 
@@ -146,7 +146,7 @@ public sealed partial class World
     {
         var copy = CopyDormant(original);
         copy.Transform.SetParent(parent, worldPositionStays: false);
-        WakeBatch([copy]);
+        Lifecycle.WakeBatch(copy);
         return copy;
     }
 
@@ -162,7 +162,14 @@ public sealed partial class World
             throw new ArgumentException($"Cannot instantiate destroyed object '{original.Name}'.", nameof(original));
         }
 
-        return Factory.CreateDormantCopy(this, original);
+        if (!original.IsTemplate)
+        {
+            return Factory.CreateDormantCopy(this, original);
+        }
+
+        var copy = TakeRetired(original) ?? Factory.CreateDormantCopy(this, original);
+        copy.Source = original;
+        return copy;
     }
 
     private static int IndexOfComponent(Component component)
