@@ -7,7 +7,8 @@ public sealed partial class World
 {
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<(EngineObject Target, float At)> _delayedDestroy = [];
-    private readonly List<GameObject> _destroyScratch = [];
+    // Lists of the subtrees being destroyed, reused: a destruction's OnDisable or OnDestroy may end another subtree.
+    private readonly Stack<List<GameObject>> _destroyLists = new();
 
     /// <summary>Drawing sees the world as the update left it: a draw that creates or destroys is a bug in the draw.</summary>
     internal void ThrowIfRendering(string what)
@@ -220,10 +221,8 @@ public sealed partial class World
         }
 
         var obj = (GameObject)target;
-        _destroyScratch.Clear();
-        CollectSubtree(obj, _destroyScratch);
-        var objects = _destroyScratch.ToArray();
-        _destroyScratch.Clear();
+        var objects = _destroyLists.Count > 0 ? _destroyLists.Pop() : [];
+        CollectSubtree(obj, objects);
 
         // Disable first (OnDisable, trigger exits), then OnDestroy, then unlink.
         foreach (var o in objects)
@@ -252,6 +251,9 @@ public sealed partial class World
         {
             obj.Transform.DetachFromParentForDestroy();
         }
+
+        objects.Clear();
+        _destroyLists.Push(objects);
     }
 
     private void DestroyComponent(Component component)
