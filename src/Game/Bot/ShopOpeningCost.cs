@@ -1,4 +1,3 @@
-using System.Globalization;
 using SugarLane.Game.Customers;
 using SugarLane.Game.Production;
 using SugarLane.Game.Unlocks;

@@ -63,7 +63,9 @@ public class MoneyStackManager : Behaviour
             moneyPosCount++;
         }
 
-        var landed = save ? _landSaved ??= b => Landed((GameObject)b, save: true) : _landUnsaved ??= b => Landed((GameObject)b, save: false);
+        var landed = save
+            ? (_landSaved ??= b => Landed((GameObject)b, save: true))
+            : (_landUnsaved ??= b => Landed((GameObject)b, save: false));
         bill.Transform.DoJump(target, jumpHeight, 1, duration).OnComplete(landed, bill);
         return bill;
     }

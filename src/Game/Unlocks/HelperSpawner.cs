@@ -130,7 +130,6 @@ public class HelperSpawner : Behaviour
         PrefKeys.SetNumberOfHelpers(PrefKeys.CurrentScene, Math.Min(helpers, maxHelper));
     }
 
-
     protected override void OnEnable()
     {
         coinsManager = FindObjectOfType<CoinsManager>();
