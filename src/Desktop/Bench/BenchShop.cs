@@ -12,6 +12,9 @@ internal static class BenchShop
 {
     public const string Scene = "CandyShop-Gameplay";
 
+    /// <summary>Every benchmark's shop plays from the same seed, so two builds are compared on the same sales and spawns.</summary>
+    public const int Seed = 20261224;
+
     /// <summary>
     /// Loads the candy shop for a returning player who opened its first <paramref name="openedPoints"/> buy points;
     /// <paramref name="save"/> adds the benchmark's own keys first. Null, with a "skipped" line, without content.
@@ -25,6 +28,7 @@ internal static class BenchShop
         }
 
         GameRun.Begin();
+        Rng.Seed(Seed);
         new LocalServiceSet(new ServiceSettings()).Install();
         ReturningSave.CandyShop(openedPoints);
         save?.Invoke();

@@ -42,6 +42,7 @@ internal static class BusiestShop
         }
 
         GameRun.Begin();
+        Rng.Seed(BenchShop.Seed);
         new LocalServiceSet(new ServiceSettings()).Install();
         ReturningSave.TutorialDone();
         // The earlier shops open the road to this one; this one is complete too, as a shop with every pad bought

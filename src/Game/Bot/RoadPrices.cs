@@ -30,7 +30,7 @@ internal sealed class RoadPrices
             return null;
         }
 
-        return Prefs.HasKey(section.Key + "Unlocked") ? 0 : Prefs.GetInt(section.Key + "PurchaseAmount", section.Price);
+        return Prefs.HasKey(ComposedKeys.Of(section.Key, "Unlocked")) ? 0 : Prefs.GetInt(ComposedKeys.Of(section.Key, "PurchaseAmount"), section.Price);
     }
 
     private void Read(World world, int mapIndex)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SugarLane.Game.Customers;
 using SugarLane.Game.Production;
 using SugarLane.Game.Unlocks;
@@ -106,8 +105,7 @@ internal sealed class ShopOpeningCost
 
     private static int Left(BuyPoint pad)
     {
-        var key = pad.prefName + pad.srNo.ToString(CultureInfo.InvariantCulture);
-        return Prefs.HasKey(key + "Unlocked") ? 0 : Prefs.GetInt(key + "PurchaseAmount", pad.purchaseAmount);
+        return Prefs.HasKey(ComposedKeys.Of(pad.prefName, pad.srNo, "Unlocked")) ? 0 : Prefs.GetInt(ComposedKeys.Of(pad.prefName, pad.srNo, "PurchaseAmount"), pad.purchaseAmount);
     }
 
     private static void Show(HashSet<GameObject> shown, GameObject? obj)

@@ -40,6 +40,9 @@ public partial class Player : Behaviour
     // Bills taken off a pile and not landed yet.
     private int _billsInFlight;
 
+    // Made once: every collected bill flies with it, where a lambda capturing the bill would make a closure each time.
+    private Action<object>? _billArrivedCallback;
+
     /// <summary>A unit left the stack during this contact step.</summary>
     public bool removedAnyFood;
 
@@ -213,7 +216,7 @@ public partial class Player : Behaviour
             }
 
             _billsInFlight++;
-            bill.Transform.DoJump(destination, BillJumpHeight, 1, BillJumpTime).OnComplete(() => BillArrived(bill));
+            bill.Transform.DoJump(destination, BillJumpHeight, 1, BillJumpTime).OnComplete(_billArrivedCallback ??= b => BillArrived((GameObject)b), bill);
         }
 
         stack.ResetPile(clearSavedCount: true);
@@ -229,7 +232,9 @@ public partial class Player : Behaviour
         }
 
         AudioManager.Instance?.Play("MoneyCollect");
-        Destroy(bill);
+
+        // Banked, the bill is referred to by nothing: the next bill a payer lands is this one brought back.
+        World.Retire(bill);
     }
 
     /// <summary>Counts one landed bill; every <see cref="numberOfBundlesToCount"/>-th adds five dollars to <paramref name="wallet"/>.</summary>

@@ -28,6 +28,10 @@ public class MoneyStackManager : Behaviour
     /// <summary>Bills on the pile as last saved (kept in step with the save key).</summary>
     public int storedMoney;
 
+    // Made once each: a bill lands per sale, and a lambda capturing the bill would make a closure and a delegate every time.
+    private Action<object>? _landSaved;
+    private Action<object>? _landUnsaved;
+
     protected override void Awake() => storedMoney = PrefKeys.GetStoredMoney(shopName, stackID);
 
     /// <summary>
@@ -59,7 +63,10 @@ public class MoneyStackManager : Behaviour
             moneyPosCount++;
         }
 
-        bill.Transform.DoJump(target, jumpHeight, 1, duration).OnComplete(() => Landed(bill, save));
+        var landed = save
+            ? (_landSaved ??= b => Landed((GameObject)b, save: true))
+            : (_landUnsaved ??= b => Landed((GameObject)b, save: false));
+        bill.Transform.DoJump(target, jumpHeight, 1, duration).OnComplete(landed, bill);
         return bill;
     }
 

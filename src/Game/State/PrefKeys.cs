@@ -190,43 +190,43 @@ public static class PrefKeys
         _ => 0,
     };
 
-    public static void SetNumberOfHelpers(string sceneName, int value) => Prefs.SetInt(NumberOfHelpersPrefix + sceneName, value);
+    public static void SetNumberOfHelpers(string sceneName, int value) => Prefs.SetInt(ComposedKeys.Of(NumberOfHelpersPrefix, sceneName), value);
 
-    public static int GetNumberOfHelpers(string sceneName) => Prefs.GetInt(NumberOfHelpersPrefix + sceneName, 0);
+    public static int GetNumberOfHelpers(string sceneName) => Prefs.GetInt(ComposedKeys.Of(NumberOfHelpersPrefix, sceneName), 0);
 
-    public static void SetHelperSpeed(string sceneName, int value) => Prefs.SetInt(HelperSpeed + sceneName, value);
+    public static void SetHelperSpeed(string sceneName, int value) => Prefs.SetInt(ComposedKeys.Of(HelperSpeed, sceneName), value);
 
-    public static int GetHelperSpeed(string sceneName) => Prefs.GetInt(HelperSpeed + sceneName, 0);
+    public static int GetHelperSpeed(string sceneName) => Prefs.GetInt(ComposedKeys.Of(HelperSpeed, sceneName), 0);
 
-    public static void SetPlayerSpeed(string pref, float speed) => Prefs.SetFloat(pref + PlayerSpeedSuffix, speed);
+    public static void SetPlayerSpeed(string pref, float speed) => Prefs.SetFloat(ComposedKeys.Of(pref, PlayerSpeedSuffix), speed);
 
-    public static float GetPlayerSpeed(string pref) => Prefs.GetFloat(pref + PlayerSpeedSuffix, DefaultPlayerSpeed);
+    public static float GetPlayerSpeed(string pref) => Prefs.GetFloat(ComposedKeys.Of(pref, PlayerSpeedSuffix), DefaultPlayerSpeed);
 
     public static void SetStoredMoney(string shopName, int stackID, int money) => Prefs.SetInt(StoredMoneyKey(shopName, stackID), money);
 
     public static int GetStoredMoney(string shopName, int stackID) => Prefs.GetInt(StoredMoneyKey(shopName, stackID), 0);
 
-    public static void SetShopOrderLevel(string shopName, int level) => Prefs.SetInt(orderLevel + shopName, level);
+    public static void SetShopOrderLevel(string shopName, int level) => Prefs.SetInt(ComposedKeys.Of(orderLevel, shopName), level);
 
-    public static int GetShopOrderLevel(string shopName) => Prefs.GetInt(orderLevel + shopName, DefaultOrderLevel);
+    public static int GetShopOrderLevel(string shopName) => Prefs.GetInt(ComposedKeys.Of(orderLevel, shopName), DefaultOrderLevel);
 
-    public static void SetDeliveryGuyVideoPref(string shopName, int counter) => Prefs.SetInt(deliveryGuy + shopName, counter);
+    public static void SetDeliveryGuyVideoPref(string shopName, int counter) => Prefs.SetInt(ComposedKeys.Of(deliveryGuy, shopName), counter);
 
-    public static int GetDeliveryGuyVideoPref(string shopName) => Prefs.GetInt(deliveryGuy + shopName, 0);
+    public static int GetDeliveryGuyVideoPref(string shopName) => Prefs.GetInt(ComposedKeys.Of(deliveryGuy, shopName), 0);
 
     public static void SetSkateboardUseLifetime(int value) => Prefs.SetInt(skateboardUseLifetime, value);
 
     public static int GetSkateboardUseLifetime() => Prefs.GetInt(skateboardUseLifetime, 0);
 
-    public static void SetSkateboardUsedPerShop(string shopName, int value) => Prefs.SetInt(skateboardUsedPerShop + shopName, value);
+    public static void SetSkateboardUsedPerShop(string shopName, int value) => Prefs.SetInt(ComposedKeys.Of(skateboardUsedPerShop, shopName), value);
 
-    public static int GetSkateboardUsedPerShop(string shopName) => Prefs.GetInt(skateboardUsedPerShop + shopName, 0);
+    public static int GetSkateboardUsedPerShop(string shopName) => Prefs.GetInt(ComposedKeys.Of(skateboardUsedPerShop, shopName), 0);
 
-    public static void SetShopDuration(string shopName, float duration) => Prefs.SetFloat(shopDuration + shopName, duration);
+    public static void SetShopDuration(string shopName, float duration) => Prefs.SetFloat(ComposedKeys.Of(shopDuration, shopName), duration);
 
-    public static float GetShopDuration(string shopName) => Prefs.GetFloat(shopDuration + shopName, 0f);
+    public static float GetShopDuration(string shopName) => Prefs.GetFloat(ComposedKeys.Of(shopDuration, shopName), 0f);
 
     // The parameter named shopName hides the key-name field, hence the qualified PrefKeys.shopName.
     internal static string StoredMoneyKey(string shopName, int stackID) =>
-        PrefKeys.shopName + shopName + stackID.ToString(CultureInfo.InvariantCulture);
+        ComposedKeys.Of(PrefKeys.shopName, shopName, stackID);
 }

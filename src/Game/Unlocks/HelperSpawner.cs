@@ -130,8 +130,6 @@ public class HelperSpawner : Behaviour
         PrefKeys.SetNumberOfHelpers(PrefKeys.CurrentScene, Math.Min(helpers, maxHelper));
     }
 
-    private string KeyPrefix => prefName + srNo.ToString(CultureInfo.InvariantCulture);
-
     protected override void OnEnable()
     {
         coinsManager = FindObjectOfType<CoinsManager>();
@@ -388,7 +386,7 @@ public class HelperSpawner : Behaviour
         Prefs.SetInt(Key(suffix), price);
     }
 
-    private string Key(string suffix) => KeyPrefix + suffix;
+    private string Key(string suffix) => ComposedKeys.Of(prefName, srNo, suffix);
 
     private static void ShowPrice(Staff row, int price)
     {

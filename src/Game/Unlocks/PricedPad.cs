@@ -85,14 +85,12 @@ public abstract class PricedPad : Behaviour
         }
     }
 
-    internal string PurchaseAmountKey => KeyPrefix + PurchaseAmountSuffix;
+    internal string PurchaseAmountKey => ComposedKeys.Of(prefName, srNo, PurchaseAmountSuffix);
 
-    internal string UnlockedKey => KeyPrefix + UnlockedSuffix;
+    internal string UnlockedKey => ComposedKeys.Of(prefName, srNo, UnlockedSuffix);
 
     /// <summary>Whether the save says this pad was bought (now or on an earlier visit).</summary>
     public bool IsBought => Prefs.HasKey(UnlockedKey);
-
-    private string KeyPrefix => prefName + srNo.ToString(CultureInfo.InvariantCulture);
 
     private CoinsManager? Wallet
     {

@@ -203,11 +203,13 @@ internal sealed partial class ContentBuilder
             }
             else
             {
-                foreach (var child in cursor!.Transform.Children)
+                // By index: instances resolve their references at every spawn, and a foreach would box the enumerator.
+                var children = cursor!.Transform.Children;
+                for (var i = 0; i < children.Count; i++)
                 {
-                    if (child.GameObject.Name == segment)
+                    if (children[i].GameObject.Name == segment)
                     {
-                        match ??= child.GameObject;
+                        match ??= children[i].GameObject;
                         matches++;
                     }
                 }

@@ -13,20 +13,39 @@ internal sealed partial class ContentBuilder
     private readonly ContentLibrary _library;
     private readonly World? _world;
     private readonly BuildSession _session;
+    private readonly bool _namePlaces;
     private readonly List<PendingComponent> _pending = [];
     private readonly List<string> _including = [];
     private List<GameObject>? _sceneRoots;
     private int _objectCount;
     private bool _overBudget;
 
-    public ContentBuilder(ContentLibrary library, World? world, BuildSession session)
+    /// <param name="namePlaces">Whether a problem names the object and component it is on. An instance of a template
+    /// that built as a template object binds the same definitions that build already checked and reported on, so it
+    /// names only the file and field, and a binding that succeeds makes no strings.</param>
+    public ContentBuilder(ContentLibrary library, World? world, BuildSession session, bool namePlaces = true)
     {
         _library = library;
         _world = world;
         _session = session;
+        _namePlaces = namePlaces;
     }
 
     public ContentErrors Errors { get; } = new();
+
+    public World? BuildsIn => _world;
+
+    public BuildSession Session => _session;
+
+    /// <summary>Ready for another build after one that ended without errors.</summary>
+    public void Reset()
+    {
+        _sceneRoots = null;
+        _objectCount = 0;
+        _overBudget = false;
+        _session.CreatedTemplates.Clear();
+        _session.BrokenTemplates.Clear();
+    }
 
     public List<GameObject> ConstructScene(SceneDefinition scene)
     {
@@ -60,7 +79,7 @@ internal sealed partial class ContentBuilder
                 if (!TrySetConverted(component, fields[i]))
                 {
                     // Named only for a field that is read here: most of an instance's fields were read before.
-                    where ??= $"{pending.Origin.PathOf(component.GameObject)}/{component.GetType().Name}";
+                    where ??= _namePlaces ? $"{pending.Origin.PathOf(component.GameObject)}/{component.GetType().Name}" : string.Empty;
                     BindField(component, component.GetType(), fields[i], scope, where);
                 }
             }
@@ -281,11 +300,12 @@ internal sealed partial class ContentBuilder
 
     private static Component? NthOfType(GameObject obj, Type type, int ordinal)
     {
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component.GetType() == type && ordinal-- == 0)
+            if (components[i].GetType() == type && ordinal-- == 0)
             {
-                return component;
+                return components[i];
             }
         }
 
@@ -295,14 +315,17 @@ internal sealed partial class ContentBuilder
     private static GameObject? FindDescendant(GameObject root, string path)
     {
         var current = root;
-        foreach (var name in path.Split('/'))
+        // Split as spans: an instance's overrides are found again at every spawn.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var name = path.AsSpan(range);
             GameObject? next = null;
-            foreach (var child in current.Transform.Children)
+            var children = current.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child.GameObject.Name == name)
+                if (name.SequenceEqual(children[i].GameObject.Name))
                 {
-                    next = child.GameObject;
+                    next = children[i].GameObject;
                     break;
                 }
             }
@@ -318,5 +341,5 @@ internal sealed partial class ContentBuilder
         return current;
     }
 
-    private sealed record PendingComponent(Component Component, IReadOnlyList<FieldDefinition> Fields, Origin Origin);
+    private readonly record struct PendingComponent(Component Component, IReadOnlyList<FieldDefinition> Fields, Origin Origin);
 }

@@ -7,6 +7,10 @@ namespace SugarLane.Platform.Content;
 /// object and whatever was done to it.</summary>
 public sealed class ContentTemplate
 {
+    // The builder of the last instance, kept for the next: instances are made during play (a bill per sale), and a
+    // builder, its lists and its session are several hundred bytes each time. Null while a build runs.
+    private ContentBuilder? _spare;
+
     internal ContentTemplate(ContentLibrary library, TemplateDefinition definition)
     {
         Library = library;
@@ -23,16 +27,18 @@ public sealed class ContentTemplate
     /// <summary>Builds a dormant instance; the caller places and wakes it.</summary>
     internal GameObject BuildInstance(World world)
     {
-        var session = new BuildSession();
-        var builder = new ContentBuilder(Library, world, session);
+        var builder = _spare is { } spare && spare.BuildsIn == world ? spare : new ContentBuilder(Library, world, new BuildSession(), namePlaces: false);
+        _spare = null;
         var root = builder.ConstructTemplate(Definition);
         builder.Bind();
         if (builder.Errors.Count > 0)
         {
-            Library.Forget(session);
+            Library.Forget(builder.Session);
             builder.Errors.ThrowIfAny();
         }
 
+        builder.Reset();
+        _spare = builder;
         return root;
     }
 

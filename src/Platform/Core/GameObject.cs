@@ -53,6 +53,9 @@ public sealed class GameObject : EngineObject
 
     public bool IsTemplate => Template is not null;
 
+    /// <summary>The template this object was copied from, when it is the root of a copy of one.</summary>
+    internal GameObject? Source { get; set; }
+
     public string Tag
     {
         get => _tag;
@@ -258,9 +261,10 @@ public sealed class GameObject : EngineObject
         }
 
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.MoveToScene(scene);
+            children[i].GameObject.MoveToScene(scene);
         }
     }
 

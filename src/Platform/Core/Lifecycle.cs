@@ -37,18 +37,20 @@ internal sealed class Lifecycle
     public void WakeBatch(IReadOnlyList<GameObject> roots)
     {
         var objects = Rent();
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            Collect(root, objects);
+            Collect(roots[i], objects);
         }
 
-        foreach (var obj in objects)
-        {
-            obj.Dormant = false;
-        }
+        Wake(objects);
+    }
 
-        SyncAll(objects);
-        Return(objects);
+    /// <summary>Wakes one freshly built subtree (an instantiated copy) as a batch.</summary>
+    public void WakeBatch(GameObject root)
+    {
+        var objects = Rent();
+        Collect(root, objects);
+        Wake(objects);
     }
 
     public void SyncNewComponent(Component component)
@@ -206,6 +208,17 @@ internal sealed class Lifecycle
         {
             LateUpdaters.Add(behaviour);
         }
+    }
+
+    private void Wake(List<GameObject> objects)
+    {
+        foreach (var obj in objects)
+        {
+            obj.Dormant = false;
+        }
+
+        SyncAll(objects);
+        Return(objects);
     }
 
     private void SyncAll(List<GameObject> objects)

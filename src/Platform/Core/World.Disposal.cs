@@ -27,6 +27,7 @@ public sealed partial class World : IDisposable
 
         _pendingDestroy.Clear();
         _delayedDestroy.Clear();
+        ForgetRetired();
         _requestedLoad = null;
         Tweens.KillAll();
         _frameSteps.Clear();

@@ -7,7 +7,8 @@ public sealed partial class World
 {
     private readonly List<EngineObject> _pendingDestroy = [];
     private readonly List<(EngineObject Target, float At)> _delayedDestroy = [];
-    private readonly List<GameObject> _destroyScratch = [];
+    // Lists of the subtrees being destroyed, reused: a destruction's OnDisable or OnDestroy may end another subtree.
+    private readonly Stack<List<GameObject>> _destroyLists = new();
 
     /// <summary>Drawing sees the world as the update left it: a draw that creates or destroys is a bug in the draw.</summary>
     internal void ThrowIfRendering(string what)
@@ -48,7 +49,7 @@ public sealed partial class World
         }
 
         copy.Transform.SetPositionAndRotation(position, rotation);
-        WakeBatch([copy]);
+        Lifecycle.WakeBatch(copy);
         return copy;
     }
 
@@ -146,7 +147,7 @@ public sealed partial class World
     {
         var copy = CopyDormant(original);
         copy.Transform.SetParent(parent, worldPositionStays: false);
-        WakeBatch([copy]);
+        Lifecycle.WakeBatch(copy);
         return copy;
     }
 
@@ -162,7 +163,14 @@ public sealed partial class World
             throw new ArgumentException($"Cannot instantiate destroyed object '{original.Name}'.", nameof(original));
         }
 
-        return Factory.CreateDormantCopy(this, original);
+        if (!original.IsTemplate)
+        {
+            return Factory.CreateDormantCopy(this, original);
+        }
+
+        var copy = TakeRetired(original) ?? Factory.CreateDormantCopy(this, original);
+        copy.Source = original;
+        return copy;
     }
 
     private static int IndexOfComponent(Component component)
@@ -213,10 +221,8 @@ public sealed partial class World
         }
 
         var obj = (GameObject)target;
-        _destroyScratch.Clear();
-        CollectSubtree(obj, _destroyScratch);
-        var objects = _destroyScratch.ToArray();
-        _destroyScratch.Clear();
+        var objects = _destroyLists.Count > 0 ? _destroyLists.Pop() : [];
+        CollectSubtree(obj, objects);
 
         // Disable first (OnDisable, trigger exits), then OnDestroy, then unlink.
         foreach (var o in objects)
@@ -245,6 +251,9 @@ public sealed partial class World
         {
             obj.Transform.DetachFromParentForDestroy();
         }
+
+        objects.Clear();
+        _destroyLists.Push(objects);
     }
 
     private void DestroyComponent(Component component)

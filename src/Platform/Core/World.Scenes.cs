@@ -112,6 +112,7 @@ public sealed partial class World
         // Not loaded any more while its objects go: their OnDisable can tell a scene change from being switched off.
         var old = ActiveScene;
         old.IsLoaded = false;
+        ForgetRetired();
         foreach (var root in old.RootObjects.ToArray())
         {
             DestroyNow(root);
@@ -123,6 +124,7 @@ public sealed partial class World
     private void EndOfFrame()
     {
         DestroyPending();
+        RetirePending();
         var load = _requestedLoad;
         if (load is null)
         {

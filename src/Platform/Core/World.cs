@@ -223,6 +223,25 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Like <see cref="Guard(Action, Component?)"/> for a callback given its argument.</summary>
+    internal void Guard(Action<object> action, object state, Component? context)
+    {
+        if (RethrowExceptions)
+        {
+            action(state);
+            return;
+        }
+
+        try
+        {
+            action(state);
+        }
+        catch (Exception ex)
+        {
+            LogFault(ex, context);
+        }
+    }
+
     /// <summary>Like <see cref="Guard(Action, Component?)"/> for a call on <paramref name="target"/>: given a static
     /// lambda, nothing is allocated (a method group such as <c>b.OnEnable</c> makes a new delegate every call).</summary>
     internal void Guard<T>(T target, Action<T> action)

@@ -100,7 +100,7 @@ public sealed class RoutineRunner
         var time = _world.Time;
         while (!routine.IsDone)
         {
-            var top = routine.Stack.Peek();
+            var top = routine.Top!;
             bool moved;
             try
             {
@@ -121,8 +121,7 @@ public sealed class RoutineRunner
 
             if (!moved)
             {
-                routine.Stack.Pop();
-                if (routine.Stack.Count == 0)
+                if (!routine.Pop())
                 {
                     routine.IsDone = true;
                     return;
@@ -159,7 +158,7 @@ public sealed class RoutineRunner
                     routine.Wait = Routine.WaitKind.Routine;
                     return;
                 case IEnumerator nested:
-                    routine.Stack.Push(nested);
+                    routine.Push(nested);
                     continue;
                 default:
                     routine.Wait = Routine.WaitKind.NextFrame;

@@ -350,6 +350,8 @@ public sealed class TweenEngine
         var called = tween.Kind == TweenKind.Callback ? tween.Setter as Action : null;
         var updated = tween.Updated;
         var completed = tween.Completed;
+        var completedWith = tween.CompletedWith;
+        var completedState = tween.CompletedState;
         var context = tween.Owner as Component;
         // Ended before the callbacks run, so a completion that kills this target or starts new tweens
         // finds this one already gone (and its handle already inert).
@@ -367,6 +369,11 @@ public sealed class TweenEngine
         if (completed is not null)
         {
             _world.Guard(completed, context);
+        }
+
+        if (completedWith is not null)
+        {
+            _world.Guard(completedWith, completedState!, context);
         }
     }
 

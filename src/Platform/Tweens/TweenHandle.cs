@@ -175,6 +175,29 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         {
             ref var t = ref State;
             t.Completed = callback;
+            t.CompletedWith = null;
+            t.CompletedState = null;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> with <paramref name="state"/> on completion, in place of any completion set
+    /// before. For tweens started per event (a bill flying to a pile): given a delegate made once, such as a
+    /// method group kept in a field or a static lambda, nothing is allocated, where a lambda that captures the
+    /// bill makes a closure and a delegate for every tween.
+    /// </summary>
+    public TweenHandle OnComplete(Action<object> callback, object state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(state);
+        if (Live)
+        {
+            ref var t = ref State;
+            t.Completed = null;
+            t.CompletedWith = callback;
+            t.CompletedState = state;
         }
 
         return this;

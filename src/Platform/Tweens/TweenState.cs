@@ -69,6 +69,10 @@ internal partial struct TweenState
     internal bool Paused;
 
     internal Action? Completed;
+
+    // A completion given its argument, so a delegate made once serves every tween (no closure per tween).
+    internal Action<object>? CompletedWith;
+    internal object? CompletedState;
     internal Action? Updated;
 
     // What a turn works out once per From and To (see PrepareTurn, Slerp and EulerAt).
@@ -128,6 +132,8 @@ internal partial struct TweenState
         Setter = null;
         CustomEase = null;
         Completed = null;
+        CompletedWith = null;
+        CompletedState = null;
         Updated = null;
     }
 

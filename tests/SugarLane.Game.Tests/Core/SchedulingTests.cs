@@ -38,6 +38,14 @@ public sealed class SchedulingTests
         {
             yield return new WaitUntil(() => Flag);
             Hits.Add(("flag", Time.FrameCount));
+            yield return Innermost();
+        }
+
+        // Two levels deep: the outer two wait their turn, innermost first.
+        private IEnumerator Innermost()
+        {
+            yield return null;
+            Hits.Add(("innermost", Time.FrameCount));
         }
 
         public bool Flag;
@@ -114,10 +122,10 @@ public sealed class SchedulingTests
         _world.TimeScale = 0f;               // game time stops; the real-time wait still ends
         _world.RunFrames(3, Frame);          // real 0.9 ≥ 0.6 + 0.3
         timed.Flag = true;
-        _world.RunFrames(1, Frame);
+        _world.RunFrames(2, Frame);
 
         Assert.Equal(
-            [("begin", 0L), ("next", 1L), ("half", 6L), ("real", 9L), ("flag", 10L), ("after-inner", 10L)],
+            [("begin", 0L), ("next", 1L), ("half", 6L), ("real", 9L), ("flag", 10L), ("innermost", 11L), ("after-inner", 11L)],
             timed.Hits);
     }
 

@@ -60,6 +60,31 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_completion_given_its_argument_runs_once_with_it_and_replaces_or_gives_way_to_a_plain_one()
+    {
+        var t = new GameObject("t").Transform;
+        var calls = new List<string>();
+        Action<object> record = s => calls.Add((string)s);
+        t.DoMove(Vector3.One, 0.2f).OnComplete(record, "landed");
+        t.DoScale(2f, 0.2f).OnComplete(() => calls.Add("plain, replaced")).OnComplete(record, "argument wins");
+        t.DoLocalRotate(new Vector3(0f, 90f, 0f), 0.2f).OnComplete(record, "argument, replaced").OnComplete(() => calls.Add("plain wins"));
+        var killed = new GameObject("killed").Transform;
+        killed.DoMove(Vector3.One, 5f).OnComplete(record, "killed, completed");
+        var dropped = new GameObject("dropped").Transform;
+        dropped.DoMove(Vector3.One, 5f).OnComplete(record, "killed, dropped");
+
+        killed.DoKill(complete: true);
+        dropped.DoKill();
+        _world.RunFrames(10, Frame);
+
+        // The freed slots play new tweens without the old arguments.
+        dropped.DoMove(Vector3.Zero, 0.2f);
+        _world.RunFrames(10, Frame);
+
+        Assert.Equal(["killed, completed", "landed", "argument wins", "plain wins"], calls);
+    }
+
+    [Fact]
     public void A_destroyed_target_ends_its_tweens_without_completing_them_and_so_does_a_scene_unload()
     {
         var shot = new GameObject("shot");

@@ -65,8 +65,11 @@ public sealed class VehiclePose : Behaviour
 
     private void CollectWheels(Transform parent)
     {
-        foreach (var child in parent.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every level.
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal))
             {
                 _wheels.Add(child);
