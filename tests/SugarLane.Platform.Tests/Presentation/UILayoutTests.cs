@@ -34,6 +34,30 @@ public sealed class UILayoutTests
         AssertRect(new ScreenRect(expectX, expectY, w * scale, h * scale), rect.ScreenRect);
     }
 
+    /// <summary>A menu panel that is a canvas of its own, inside the interface's canvas, opens above other overlays:
+    /// it is laid out and drawn once, by itself, never again among its parent's rects under them.</summary>
+    [Fact]
+    public void A_canvas_inside_another_lays_out_its_rects_alone_and_covers_the_screen()
+    {
+        var world = new World();
+        var hud = Canvas(world);
+        var button = Rect(world, hud.Transform, UIAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(84f, 84f), "MenuButton");
+        var menu = Rect(world, hud.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(100f, 100f), "Pause");
+        var inner = menu.GameObject.AddComponent<UICanvas>();
+        inner.SortOrder = 20;
+        var card = Rect(world, menu.Transform, UIAnchor.Center, Vector2.Zero, new Vector2(400f, 300f), "Card");
+
+        hud.Layout(new Vector2(1280f, 720f));
+        inner.Layout(new Vector2(1280f, 720f));
+
+        Assert.Contains(button, hud.DrawOrder);
+        Assert.DoesNotContain(menu, hud.DrawOrder);
+        Assert.DoesNotContain(card, hud.DrawOrder);
+        Assert.Equal([menu, card], inner.DrawOrder);
+        AssertRect(new ScreenRect(0f, 0f, 1280f, 720f), menu.ScreenRect);
+        AssertRect(new ScreenRect(440f, 210f, 400f, 300f), card.ScreenRect);
+    }
+
     [Fact]
     public void A_stretched_rect_fills_its_parent_less_its_inset_and_children_follow_a_scaled_parent()
     {

@@ -7,7 +7,9 @@ namespace SugarLane.Platform.Presentation.UI;
 /// <summary>
 /// The root of a screen overlay. Its children's <see cref="UIRect"/>s are laid out in canvas units,
 /// which match pixels at the <see cref="ReferenceResolution"/> and scale with the window: a larger
-/// window shows the same layout larger, never more of it squeezed into a corner.
+/// window shows the same layout larger, never more of it squeezed into a corner. A canvas inside another
+/// covers the whole screen and lays out and draws on its own, in its own sort order, so a panel of one
+/// overlay can open above the others.
 /// </summary>
 public sealed class UICanvas : Behaviour
 {
@@ -65,8 +67,9 @@ public sealed class UICanvas : Behaviour
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveSelf || child.IsDestroyed)
+            if (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<UICanvas>() is { Enabled: true })
             {
+                // A canvas inside this one lays out and draws itself, in its own sort order.
                 continue;
             }
 
