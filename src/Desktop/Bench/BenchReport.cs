@@ -1,3 +1,5 @@
+using SugarLane.Desktop.Window;
+
 namespace SugarLane.Desktop.Bench;
 
 /// <summary>Collects the figures of a bench run and prints them one a line.</summary>
@@ -15,5 +17,16 @@ public sealed class BenchReport
         _rows.Add((benchmark, figure, value, unit, goal));
         var goalText = goal is null ? string.Empty : $"   (goal: {goal})";
         _out.WriteLine($"{benchmark,-28} {figure,-44} {value,12:0.###} {unit}{goalText}");
+    }
+
+    /// <summary>Whether a window can open; if not, reports <paramref name="benchmark"/> as skipped.</summary>
+    public bool HasDisplayFor(string benchmark)
+    {
+        if (!DesktopHost.HasDisplay)
+        {
+            Add(benchmark, "skipped: no display (run under xvfb-run)", 0, "-");
+        }
+
+        return DesktopHost.HasDisplay;
     }
 }

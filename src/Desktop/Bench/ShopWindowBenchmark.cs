@@ -24,9 +24,8 @@ public sealed class ShopWindowBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!DesktopHost.HasDisplay)
+        if (!report.HasDisplayFor(Name))
         {
-            report.Add(Name, "skipped: no display (run under xvfb-run)", 0, "-");
             return;
         }
 

@@ -40,9 +40,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!DesktopHost.HasDisplay)
+        if (!report.HasDisplayFor(Name))
         {
-            report.Add(Name, "skipped: no display (run under xvfb-run)", 0, "-");
             return;
         }
 
