@@ -265,7 +265,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         foreach (var (renderer, matrix, _) in _special)
         {
             var material = renderer.EffectiveMaterial;
-            var color = material?.Color ?? renderer.Color;
+            var color = renderer.EffectiveColor;
             if (color.A < 0.999f != transparent)
             {
                 continue;
@@ -338,7 +338,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
             drawn++;
             var material = renderer.EffectiveMaterial;
-            var color = material?.Color ?? renderer.Color;
+            var color = renderer.EffectiveColor;
             if (material is { Pattern: MaterialPattern.None, Unlit: false } || material is null)
             {
                 if (color.A >= 0.999f)
