@@ -4,8 +4,9 @@ using SugarLane.Platform.Core;
 namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
-/// Model matrices of one mesh, ready for an instanced draw: transposed into raylib's layout, with the
-/// instance colour packed in the bottom row (see <see cref="Shaders"/>). Grows and is then reused.
+/// Model matrices of one mesh, ready for an instanced draw: as they are in memory, a shader reads each row as a
+/// column, and the instance colour rides in the last column, which an affine transform leaves 0,0,0,1 (see
+/// <see cref="Shaders"/>). Grows and is then reused.
 /// </summary>
 internal sealed class InstanceBatch
 {
@@ -24,10 +25,10 @@ internal sealed class InstanceBatch
             Array.Resize(ref _items, _items.Length * 2);
         }
 
-        var m = Matrix4x4.Transpose(world);
-        m.M41 = color.R;
-        m.M42 = color.G;
-        m.M43 = color.B;
+        var m = world;
+        m.M14 = color.R;
+        m.M24 = color.G;
+        m.M34 = color.B;
         m.M44 = 1f;
         _items[Count++] = m;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Presentation;
 using RayMaterial = Raylib_cs.Material;
@@ -6,17 +7,29 @@ namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
 /// A GPU program for instanced meshes (each instance's model matrix read from "instanceTransform", see
-/// <see cref="Shaders"/>), lit by the sun, with the raylib material that carries it.
+/// <see cref="Shaders"/>), lit by the sun, with the raylib material that carries its alpha. The instances go up
+/// through one buffer that is kept and refilled for every draw: making a buffer for each draw, as raylib's own
+/// instanced draw does, costs a software renderer about 15 µs a draw.
 /// </summary>
 internal sealed unsafe class InstancedProgram : IDisposable
 {
+    private const int GlFloat = 0x1406;
+
     private readonly SunUniforms _sun;
+    private readonly int _instanceTransform;
+    private readonly int _mvp;
+    private readonly int _colDiffuse;
     private RayMaterial _material;
+    private uint _instances;
+    private int _capacity;
 
     public InstancedProgram(string vertex, string fragment)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _instanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanceTransform;
+        _mvp = Raylib.GetShaderLocation(Shader, "mvp");
+        _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
         _sun = new SunUniforms(Shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
@@ -32,11 +45,69 @@ internal sealed unsafe class InstancedProgram : IDisposable
 
     public void Draw(Mesh mesh, InstanceBatch batch)
     {
-        if (batch.Count > 0)
+        if (batch.Count == 0 || _instanceTransform < 0)
         {
-            Raylib.DrawMeshInstanced(mesh, _material, batch.Items, batch.Count);
+            return;
         }
+
+        Rlgl.EnableShader(Shader.Id);
+        if (_colDiffuse >= 0)
+        {
+            var c = _material.Maps[0].Color;
+            var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            Rlgl.SetUniform(_colDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        var bytes = batch.Count * sizeof(Matrix4x4);
+        Reserve(bytes);
+        Rlgl.EnableVertexBuffer(_instances);
+        fixed (Matrix4x4* items = batch.Items)
+        {
+            Rlgl.UpdateVertexBuffer(_instances, items, bytes, 0);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var location = (uint)(_instanceTransform + i);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), i * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batch.Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        if (_instances != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instances);
+        }
+
+        Raylib.UnloadShader(Shader);
+    }
+
+    /// <summary>Makes the instance buffer hold at least <paramref name="bytes"/>, doubling it when it grows.</summary>
+    private void Reserve(int bytes)
+    {
+        if (bytes <= _capacity)
+        {
+            return;
+        }
+
+        if (_instances != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instances);
+        }
+
+        _capacity = Math.Max(bytes, Math.Max(64 * sizeof(Matrix4x4), _capacity * 2));
+        _instances = Rlgl.LoadVertexBuffer(null, _capacity, true);
+    }
 }

@@ -2,7 +2,7 @@ namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
 /// The two GPU programs. Meshes are always drawn instanced: each instance's colour rides in the
-/// bottom row of its model matrix (always 0,0,0,1 for an affine transform), so every renderer of one
+/// last row of its model matrix as the shader sees it (always 0,0,0,1 for an affine transform), so every renderer of one
 /// shape and plain colour goes out in a single draw call.
 /// </summary>
 internal static class Shaders
