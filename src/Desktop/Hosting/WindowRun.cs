@@ -15,6 +15,8 @@ internal static class WindowRun
             return CommandLine.ExitFailure;
         }
 
+        // The font's glyphs take a while to rasterise and need no window: start them now, beside the content and the save.
+        var glyphs = FontGlyphs.Begin();
         using var session = GameSession.Open(options);
         var bot = options.Bot ? BotDriver.Attach(session.World) : null;
         if (!session.TryLoadStartScene(options, error))
@@ -33,6 +35,7 @@ internal static class WindowRun
             Notice = session.SetAsideSave is { } aside
                 ? $"The save was damaged, so a new one was started. The old one is kept at {aside}"
                 : null,
+            Glyphs = glyphs,
             Render = options.RenderScale is { } scale ? RenderSettings.Default with { RenderScale = scale } : RenderSettings.Default,
         }, error);
     }

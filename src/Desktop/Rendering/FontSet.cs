@@ -5,22 +5,12 @@ using SugarLane.Platform.Diagnostics;
 namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
-/// The typeface: DejaVu Sans Bold from the system's fonts, loaded once at a large size with mipmaps so
-/// it stays smooth from small labels to big headings. Without it raylib's built-in pixel font is used.
+/// The typeface: DejaVu Sans Bold from the system's fonts (<see cref="FontGlyphs"/>), loaded once at a large size
+/// with mipmaps so it stays smooth from small labels to big headings. Without it raylib's built-in pixel font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int AtlasSize = 72;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
-        "/Library/Fonts/DejaVuSans-Bold.ttf",
-        "C:/Windows/Fonts/DejaVuSans-Bold.ttf",
-    ];
 
     private readonly bool _owned;
 
@@ -28,23 +18,29 @@ internal sealed unsafe class FontSet : IDisposable
     // showing a new number every frame included); it grows to the longest text drawn and stays.
     private byte[] _utf8 = new byte[256];
 
-    public FontSet()
+    /// <summary>Loads the typeface, from glyphs already rasterised (<see cref="FontGlyphs.Begin"/>) or here and now.</summary>
+    public FontSet(Task<FontGlyphs?>? rasterising = null)
     {
-        var path = Candidates.FirstOrDefault(File.Exists);
-        if (path is null)
+        var glyphs = rasterising is null ? FontGlyphs.Load() : rasterising.GetAwaiter().GetResult();
+        if (glyphs is null)
         {
             Log.Warning("DejaVu Sans Bold was not found; text uses the built-in pixel font (install fonts-dejavu-core).");
             Font = Raylib.GetFontDefault();
             return;
         }
 
-        // Latin-1 plus the few symbols the game shows.
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2022, 0x2713, 0x00D7, 0x2192, 0x2190, 0x2191, 0x2605, 0x2026]).ToArray();
-        Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        var texture = Font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Font = Font with { Texture = texture };
+        Font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = FontGlyphs.Padding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
         _owned = true;
     }
 

@@ -48,13 +48,14 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private float _clearTop;
     private float _clearBottom;
 
-    public WorldRenderer()
+    /// <param name="glyphs">The typeface's glyphs, already being rasterised elsewhere (<see cref="FontGlyphs.Begin"/>); null loads them here.</param>
+    public WorldRenderer(Task<FontGlyphs?>? glyphs = null)
     {
         _meshes = new PrimitiveMeshes();
         _lit = new LitPipeline();
         _plain = new InstancedProgram(Shaders.PlainVertex, Shaders.PlainFragment);
         _ribbons = new RibbonPipeline();
-        _fonts = new FontSet();
+        _fonts = new FontSet(glyphs);
         _icons = new IconPainter(_fonts);
         _ui = new UIPainter(_fonts, _icons);
         var shapes = Enum.GetValues<Shape>().Length;

@@ -73,7 +73,7 @@ public static class DesktopHost
         var frameRate = new FrameRateSettings(options.TargetFps, player);
         frameRate.Apply();
 
-        var renderer = new WorldRenderer { Settings = options.Render };
+        var renderer = new WorldRenderer(options.Glyphs) { Settings = options.Render };
         var audio = new RaylibAudioDevice(player);
         var previousAudio = AudioDevice.Current;
         var previousHaptics = Haptics.Current;

@@ -45,6 +45,10 @@ public sealed record DesktopOptions
     /// <summary>Culling, levels of detail and the 3D pass's render scale.</summary>
     public Rendering.RenderSettings Render { get; init; } = Rendering.RenderSettings.Default;
 
+    /// <summary>The typeface's glyphs, begun on another thread before the content was read (see <see cref="Rendering.FontGlyphs"/>);
+    /// null rasterises them when the renderer is made.</summary>
+    internal Task<Rendering.FontGlyphs?>? Glyphs { get; init; }
+
     /// <summary>Step the world by exactly 1/60 s a frame instead of the real frame time (repeatable screenshots).</summary>
     public bool FixedStep { get; init; }
 }
