@@ -128,6 +128,8 @@ public sealed class SceneChangeBenchmark : IBenchmark
             return;
         }
 
+        report.Add(Name, $"{mode}: cold starts of {BuildKind.Describe(program)}", 0, "-");
+
         var data = Path.Combine(Path.GetTempPath(), "sugarlane-bench-" + Guid.NewGuid().ToString("N"));
         var times = new List<double>();
         double? first = null;
