@@ -63,6 +63,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                 var (median, p90) = Bench.Measure.Percentiles([.. run.Times]);
                 var goal = height >= 1080 ? "p90 < 16.7 ms" : "p90 < 12 ms";
                 report.Add(Name, $"{scene} {width}x{height}: median {median:0.0} ms, p90 {p90:0.0} ms, {run.BytesPerFrame:0} B/frame, {run.Customers} customers, {run.Meshes} meshes ({run.Drawn} drawn), {run.Triangles} triangles", p90, "ms p90", goal);
+                report.Add(Name, $"{scene} {width}x{height}: where a frame goes, medians: {PhaseMedians(run)}", 0, "-");
             }
         }
     }
@@ -71,6 +72,8 @@ public sealed class ShopsWindowBenchmark : IBenchmark
     private static WindowRun Measure(World world, int width, int height, string? shot)
     {
         var times = new List<double>(MeasuredFrames);
+        var phases = Enum.GetValues<RenderPhase>().ToDictionary(p => p, _ => new List<double>(MeasuredFrames));
+        var rest = new List<double>(MeasuredFrames);
         long last = 0, startBytes = 0, endBytes = 0;
         long meshes = 0, drawn = 0, triangles = 0;
         var options = new DesktopOptions
@@ -100,6 +103,15 @@ public sealed class ShopsWindowBenchmark : IBenchmark
                     endBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (w.Renderer is WorldRenderer renderer)
                     {
+                        var drawing = 0.0;
+                        foreach (var (phase, list) in phases)
+                        {
+                            list.Add(renderer.Phases[phase]);
+                            drawing += renderer.Phases[phase];
+                        }
+
+                        rest.Add(times[^1] - drawing);
+
                         meshes += renderer.LastMeshCount;
                         drawn += renderer.LastDrawnCount;
                         triangles += renderer.LastTriangleCount;
@@ -117,7 +129,7 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         DesktopHost.Run(world, options);
         var perFrame = times.Count > 0 ? (endBytes - startBytes) / (double)times.Count : 0;
         var frames = Math.Max(1, times.Count);
-        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, (int)(meshes / frames), (int)(drawn / frames), (int)(triangles / frames));
+        return new WindowRun(times, perFrame, world.FindObjectsOfType<Customer>().Length, (int)(meshes / frames), (int)(drawn / frames), (int)(triangles / frames), phases, rest);
     }
 
     private static bool AnyStationWindowOpen(World world) =>
@@ -125,5 +137,11 @@ public sealed class ShopsWindowBenchmark : IBenchmark
         world.FindObjectsOfType<PlayerUpgrade>().Any(s => s.window is { ActiveSelf: true }) ||
         world.FindObjectsOfType<DeliveryBoyUpgrade>().Any(s => s.window is { ActiveSelf: true });
 
-    private sealed record WindowRun(List<double> Times, double BytesPerFrame, int Customers, int Meshes, int Drawn, int Triangles);
+    /// <summary>"gather 0.30 ms, surfaces 0.25 ms, …": each drawing phase's median, then that of the rest of the frame
+    /// (the update, input and sound: each frame's time less its drawing phases).</summary>
+    private static string PhaseMedians(WindowRun run) =>
+        string.Join(", ", run.Phases.Select(p => $"{p.Key.ToString().ToLowerInvariant()} {Bench.Measure.Percentiles([.. p.Value]).Median:0.00} ms")) +
+        $", update and the rest {Bench.Measure.Percentiles([.. run.Rest]).Median:0.00} ms";
+
+    private sealed record WindowRun(List<double> Times, double BytesPerFrame, int Customers, int Meshes, int Drawn, int Triangles, Dictionary<RenderPhase, List<double>> Phases, List<double> Rest);
 }

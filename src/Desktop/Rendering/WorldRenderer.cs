@@ -87,11 +87,15 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Of those, the ones sent to the GPU (the rest were outside the view).</summary>
     public int LastDrawnCount { get; private set; }
 
+    /// <summary>Where the last frame's time went on this thread.</summary>
+    public RenderPhases Phases { get; } = new();
+
     /// <summary>Triangles the 3D pass sent last frame, facing the camera or not (a software renderer's cost follows them).</summary>
     public int LastTriangleCount { get; private set; }
 
     public void Render(World world)
     {
+        Phases.Begin();
         Raylib.BeginDrawing();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services?.Refresh(screen);
@@ -102,6 +106,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             KeepBannersClear(camera, screen);
             DrawSceneScaled(world, camera, screen, scale);
             DrawWorldOverlay(world, camera, screen);
+            Phases.End(RenderPhase.Labels);
         }
         else
         {
@@ -111,6 +116,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
                 KeepBannersClear(camera, screen);
                 DrawScene(world, camera, screen);
                 DrawWorldOverlay(world, camera, screen);
+                Phases.End(RenderPhase.Labels);
             }
         }
 
@@ -124,12 +130,16 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         // GL state applies at once but the batch draws later: flush before restoring culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Phases.End(RenderPhase.Interface);
     }
 
     public void Present()
     {
+        Phases.Begin();
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
+        Phases.End(RenderPhase.Present);
+        Phases.FrameDone();
     }
 
     public void Dispose()
@@ -208,6 +218,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
         Collect(world, camera, new ViewVolume(view, projection, screen.Y));
+        Phases.End(RenderPhase.Gather);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -227,9 +238,12 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         // picture, and a software rasteriser's threads paint them while this thread sends the props.
         DrawSpecial(transparent: false);
         _feed.Flush();
+        Phases.End(RenderPhase.Surfaces);
         DrawPlain();
+        Phases.End(RenderPhase.Plain);
         DrawSpecial(transparent: true);
         DrawRibbons();
+        Phases.End(RenderPhase.SeeThrough);
 
         // Shadows lie on the floor: test depth so props hide them, but write none.
         Rlgl.DisableDepthMask();
@@ -241,6 +255,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
+        Phases.End(RenderPhase.Shadows);
         Rlgl.SetCullFace(1);
 
         // Everything after this is 2D, drawn through the batch; some icons wind either way.
