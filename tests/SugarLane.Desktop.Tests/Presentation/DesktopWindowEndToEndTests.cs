@@ -82,6 +82,87 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
         Assert.Contains("Geometry: 1000x600", Run("xdotool", _display!, "getwindowgeometry", window!));
     }
 
+    /// <summary>
+    /// A scene of three plain meshes seen from straight above: a red box in the middle, a blue ball to the west and a
+    /// green one to the east, on a dark background. The screenshot must show each where it stands and in its own
+    /// colour, so a fault in how the instances' matrices and colours reach the GPU (a swapped layout, a lost channel, a
+    /// mirrored view) shows as a wrong pixel.
+    /// </summary>
+    [Fact]
+    public void The_window_draws_each_plain_mesh_where_it_stands_and_in_its_colour()
+    {
+        var content = Path.Combine(_dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "build.json"), """{"scenes": ["Probe"]}""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Probe.json"), """
+            {
+              "scene": "Probe",
+              "objects": [
+                { "name": "Main Camera", "tag": "MainCamera", "position": [0, 10, 0], "rotation": [90, 0, 0],
+                  "components": { "Camera": { "OrthographicSize": 4, "BackgroundColor": "#202020", "BackgroundBottomColor": "#202020" } } },
+                { "name": "Sun", "rotation": [90, 0, 0], "components": { "DirectionalLight": {} } },
+                { "name": "Red box", "components": { "MeshRenderer": { "Shape": "Box", "Color": "#ff0000", "Size": [2, 2, 2] } } },
+                { "name": "Blue ball", "position": [-4, 0, 0], "components": { "MeshRenderer": { "Shape": "Sphere", "Color": "#0000ff", "Size": [2, 2, 2] } } },
+                { "name": "Green ball", "position": [4, 0, 0], "components": { "MeshRenderer": { "Shape": "Sphere", "Color": "#00ff00", "Size": [2, 2, 2] } } }
+              ]
+            }
+            """);
+        var shot = Path.Combine(_dataDir, "probe.png");
+        if (!RunToTheEnd("--content", content, "--scene", "Probe", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dataDir, "data")))
+        {
+            return;
+        }
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            (int X, int Y, string What, Func<Raylib_cs.Color, bool> Looks)[] places =
+            [
+                (640, 360, "red box", c => c.R > 200 && c.G < 60 && c.B < 60),
+                (280, 360, "blue ball", c => c.B > 150 && c.R < 60 && c.G < 60),
+                (1000, 360, "green ball", c => c.G > 150 && c.R < 60 && c.B < 60),
+                (100, 100, "background", c => Math.Abs(c.R - 0x20) < 8 && Math.Abs(c.G - 0x20) < 8 && Math.Abs(c.B - 0x20) < 8),
+                (460, 360, "background between the box and the blue ball", c => c.R < 60 && c.G < 60 && c.B < 60),
+            ];
+            foreach (var (x, y, what, looks) in places)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                Assert.True(looks(c), $"at ({x}, {y}) the {what} was expected, but the pixel is #{c.R:x2}{c.G:x2}{c.B:x2}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Runs the program in a window on a virtual display until it ends by itself; false (and why, in the output) where it cannot.</summary>
+    private bool RunToTheEnd(params string[] args)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Which("Xvfb") is null)
+        {
+            _output.WriteLine("Not run: this check needs Xvfb (apt-get install xvfb).");
+            return false;
+        }
+
+        _display ??= Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb();
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "sugarlane.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = _display;
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not end within a minute");
+        Assert.True(process.ExitCode == 0, $"the program ended with {process.ExitCode}: {errors.Result}{output.Result}");
+        return true;
+    }
+
     /// <summary>Starts the program in a window on a virtual display; null (and why, in the output) where it cannot.</summary>
     private string? Launch(params string[] args)
     {
