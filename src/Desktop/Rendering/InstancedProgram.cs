@@ -8,8 +8,9 @@ namespace SugarLane.Desktop.Rendering;
 /// <summary>
 /// A GPU program for instanced meshes (each instance's model matrix read from "instanceTransform", see
 /// <see cref="Shaders"/>), lit by the sun, with the raylib material that carries its alpha. The instances go up
-/// through one buffer that is kept and refilled for every draw: making a buffer for each draw, as raylib's own
-/// instanced draw does, costs a software renderer about 15 µs a draw.
+/// through one buffer that is kept and refilled for every draw: raylib's own instanced draw makes and frees a buffer
+/// each time, which took a software renderer about 19 µs a draw against 8.5 µs this way. The attribute pointers are
+/// set on every draw, so a mesh's vertex array never keeps one into a buffer that has since grown.
 /// </summary>
 internal sealed unsafe class InstancedProgram : IDisposable
 {
