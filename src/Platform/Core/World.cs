@@ -205,61 +205,33 @@ public sealed partial class World
     }
 
     /// <summary>Runs <paramref name="action"/>, logging a fault instead of letting it stop the frame.</summary>
-    internal void Guard(Action action, Component? context)
-    {
-        if (RethrowExceptions)
-        {
-            action();
-            return;
-        }
-
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            LogFault(ex, context);
-        }
-    }
+    internal void Guard(Action action, Component? context) => Guard(action, static a => a(), context);
 
     /// <summary>Like <see cref="Guard(Action, Component?)"/> for a callback given its argument.</summary>
-    internal void Guard(Action<object> action, object state, Component? context)
-    {
-        if (RethrowExceptions)
-        {
-            action(state);
-            return;
-        }
-
-        try
-        {
-            action(state);
-        }
-        catch (Exception ex)
-        {
-            LogFault(ex, context);
-        }
-    }
+    internal void Guard(Action<object> action, object state, Component? context) => Guard(state, action, context);
 
     /// <summary>Like <see cref="Guard(Action, Component?)"/> for a call on <paramref name="target"/>: given a static
     /// lambda, nothing is allocated (a method group such as <c>b.OnEnable</c> makes a new delegate every call).</summary>
     internal void Guard<T>(T target, Action<T> action)
-        where T : Component
+        where T : Component => Guard(target, action, target);
+
+    /// <summary>Calls <paramref name="action"/> with <paramref name="state"/>; a fault is logged against
+    /// <paramref name="context"/>, or thrown on where <see cref="RethrowExceptions"/> asks for it.</summary>
+    private void Guard<TState>(TState state, Action<TState> action, Component? context)
     {
         if (RethrowExceptions)
         {
-            action(target);
+            action(state);
             return;
         }
 
         try
         {
-            action(target);
+            action(state);
         }
         catch (Exception ex)
         {
-            LogFault(ex, target);
+            LogFault(ex, context);
         }
     }
 
