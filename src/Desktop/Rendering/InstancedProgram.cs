@@ -1,13 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using SugarLane.Platform.Presentation;
-using RayMaterial = Raylib_cs.Material;
 
 namespace SugarLane.Desktop.Rendering;
 
 /// <summary>
 /// A GPU program for instanced meshes (each instance's model matrix read from "instanceTransform", see
-/// <see cref="Shaders"/>), lit by the sun, with the raylib material that carries its alpha. The instances go up
+/// <see cref="Shaders"/>), lit by the sun, and the alpha every instance is drawn with. The instances go up
 /// through one buffer that is kept and refilled for every draw: raylib's own instanced draw makes and frees a buffer
 /// each time, which took a software renderer about 19 µs a draw against 8.5 µs this way. The attribute pointers are
 /// set on every draw, so a mesh's vertex array never keeps one into a buffer that has since grown.
@@ -20,7 +19,7 @@ internal sealed unsafe class InstancedProgram : IDisposable
     private readonly int _instanceTransform;
     private readonly int _mvp;
     private readonly int _colDiffuse;
-    private RayMaterial _material;
+    private float _alpha = 1f;
     private uint _instances;
     private int _capacity;
 
@@ -28,12 +27,9 @@ internal sealed unsafe class InstancedProgram : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         _instanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _instanceTransform;
         _mvp = Raylib.GetShaderLocation(Shader, "mvp");
         _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
         _sun = new SunUniforms(Shader);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader;
     }
 
     public Shader Shader { get; }
@@ -42,7 +38,7 @@ internal sealed unsafe class InstancedProgram : IDisposable
 
     /// <summary>The alpha every instance is multiplied by ("colDiffuse").</summary>
     public void SetAlpha(float alpha) =>
-        _material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, (int)(Math.Clamp(alpha, 0f, 1f) * 255f));
+        _alpha = (int)(Math.Clamp(alpha, 0f, 1f) * 255f) / 255f; // in steps of 1/255, as a colour byte holds it
 
     public void Draw(Mesh mesh, InstanceBatch batch)
     {
@@ -54,8 +50,7 @@ internal sealed unsafe class InstancedProgram : IDisposable
         Rlgl.EnableShader(Shader.Id);
         if (_colDiffuse >= 0)
         {
-            var c = _material.Maps[0].Color;
-            var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            var diffuse = new Vector4(1f, 1f, 1f, _alpha);
             Rlgl.SetUniform(_colDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         }
 
