@@ -1,40 +1,31 @@
 using System.Numerics;
 using Raylib_cs;
-using SugarLane.Platform.Core;
 using SugarLane.Platform.Presentation;
 using Color = SugarLane.Platform.Core.Color;
 using PresentationMaterial = SugarLane.Platform.Presentation.Material;
-using Transform = SugarLane.Platform.Core.Transform;
 
 namespace SugarLane.Desktop.Rendering;
 
-/// <summary>The per-pixel lit instanced shader (patterns, see-through and unlit surfaces, blob shadows) with its uniform locations and the raylib material that carries it.</summary>
+/// <summary>
+/// Patterned, see-through and unlit surfaces and blob shadows: the lit instanced program, built once for each pattern,
+/// lit and unlit, the first time a surface needs that build (see <see cref="Shaders.LitVertex"/>).
+/// </summary>
 internal sealed class LitPipeline : IDisposable
 {
-    private readonly InstancedProgram _program = new(Shaders.LitVertex, Shaders.LitFragment);
-    private readonly int _pattern;
-    private readonly int _patternColor;
-    private readonly int _tiling;
-    private readonly int _offset;
-    private readonly int _unlit;
-    private int _lastPattern = -1;
-    private int _lastUnlit = -1;
+    private static readonly int Patterns = Enum.GetValues<MaterialPattern>().Length;
 
-    public LitPipeline()
-    {
-        var shader = _program.Shader;
-        _pattern = Raylib.GetShaderLocation(shader, "pattern");
-        _patternColor = Raylib.GetShaderLocation(shader, "patternColor");
-        _tiling = Raylib.GetShaderLocation(shader, "tiling");
-        _offset = Raylib.GetShaderLocation(shader, "offset");
-        _unlit = Raylib.GetShaderLocation(shader, "unlit");
-    }
+    /// <summary>The patterns and the blob, lit and unlit: the blob sits after the last pattern.</summary>
+    private readonly Variant?[] _variants = new Variant?[(Patterns + 1) * 2];
+    private DirectionalLight? _light;
+    private Variant? _current;
 
     public void SetLight(DirectionalLight? light)
     {
-        _program.SetLight(light);
-        _lastPattern = -1;
-        _lastUnlit = -1;
+        _light = light;
+        foreach (var variant in _variants)
+        {
+            variant?.Program.SetLight(light);
+        }
     }
 
     /// <summary>Plain colour, lit.</summary>
@@ -45,32 +36,58 @@ internal sealed class LitPipeline : IDisposable
 
     public void UseBlob(float opacity) => UseSurface(Shaders.PatternBlob, true, Color.White, Vector2.One, Vector2.Zero, opacity);
 
-    public void Draw(Mesh mesh, InstanceBatch batch) => _program.Draw(mesh, batch);
+    /// <summary>Draws with the surface chosen last.</summary>
+    public void Draw(Mesh mesh, InstanceBatch batch) => _current?.Program.Draw(mesh, batch);
 
-    public void Dispose() => _program.Dispose();
+    public void Dispose()
+    {
+        foreach (var variant in _variants)
+        {
+            variant?.Program.Dispose();
+        }
+    }
 
     private void UseSurface(int pattern, bool unlit, Color patternColor, Vector2 tiling, Vector2 offset, float alpha)
     {
-        if (pattern != _lastPattern)
+        var variant = VariantFor(pattern, unlit);
+        if (pattern != 0 && pattern != Shaders.PatternBlob)
         {
-            Raylib.SetShaderValue(_program.Shader, _pattern, pattern, ShaderUniformDataType.Int);
-            _lastPattern = pattern;
+            var shader = variant.Program.Shader;
+            Raylib.SetShaderValue(shader, variant.PatternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, variant.Tiling, tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, variant.Offset, offset, ShaderUniformDataType.Vec2);
         }
 
-        var unlitValue = unlit ? 1 : 0;
-        if (unlitValue != _lastUnlit)
-        {
-            Raylib.SetShaderValue(_program.Shader, _unlit, unlitValue, ShaderUniformDataType.Int);
-            _lastUnlit = unlitValue;
-        }
-
-        if (pattern != 0)
-        {
-            Raylib.SetShaderValue(_program.Shader, _patternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_program.Shader, _tiling, tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_program.Shader, _offset, offset, ShaderUniformDataType.Vec2);
-        }
-
-        _program.SetAlpha(alpha);
+        variant.Program.SetAlpha(alpha);
+        _current = variant;
     }
+
+    private Variant VariantFor(int pattern, bool unlit)
+    {
+        if (pattern != Shaders.PatternBlob && (pattern < 0 || pattern >= Patterns))
+        {
+            pattern = 0;
+        }
+
+        var slot = pattern == Shaders.PatternBlob ? Patterns : pattern;
+        var index = (slot * 2) + (unlit ? 1 : 0);
+        if (_variants[index] is { } built)
+        {
+            return built;
+        }
+
+        var program = new InstancedProgram(
+            Shaders.LitVariant(Shaders.LitVertex, pattern, unlit),
+            Shaders.LitVariant(Shaders.LitFragment, pattern, unlit));
+        program.SetLight(_light);
+        var variant = new Variant(
+            program,
+            Raylib.GetShaderLocation(program.Shader, "patternColor"),
+            Raylib.GetShaderLocation(program.Shader, "tiling"),
+            Raylib.GetShaderLocation(program.Shader, "offset"));
+        _variants[index] = variant;
+        return variant;
+    }
+
+    private sealed record Variant(InstancedProgram Program, int PatternColor, int Tiling, int Offset);
 }

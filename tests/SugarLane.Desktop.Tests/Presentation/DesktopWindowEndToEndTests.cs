@@ -86,7 +86,8 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
     /// A scene of three plain meshes seen from straight above: a red box in the middle, a blue ball to the west and a
     /// green one to the east, on a dark background. The screenshot must show each where it stands and in its own
     /// colour, so a fault in how the instances' matrices and colours reach the GPU (a swapped layout, a lost channel, a
-    /// mirrored view) shows as a wrong pixel.
+    /// mirrored view) shows as a wrong pixel. A patterned lawn along the bottom, beside a box that casts a shadow, must be
+    /// lit like its own green: each program that draws a mesh must read its normals, not another's instances.
     /// </summary>
     [Fact]
     public void The_window_draws_each_plain_mesh_where_it_stands_and_in_its_colour()
@@ -103,7 +104,9 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
                 { "name": "Sun", "rotation": [90, 0, 0], "components": { "DirectionalLight": {} } },
                 { "name": "Red box", "components": { "MeshRenderer": { "Shape": "Box", "Color": "#ff0000", "Size": [2, 2, 2] } } },
                 { "name": "Blue ball", "position": [-4, 0, 0], "components": { "MeshRenderer": { "Shape": "Sphere", "Color": "#0000ff", "Size": [2, 2, 2] } } },
-                { "name": "Green ball", "position": [4, 0, 0], "components": { "MeshRenderer": { "Shape": "Sphere", "Color": "#00ff00", "Size": [2, 2, 2] } } }
+                { "name": "Green ball", "position": [4, 0, 0], "components": { "MeshRenderer": { "Shape": "Sphere", "Color": "#00ff00", "Size": [2, 2, 2] } } },
+                { "name": "Lawn", "position": [0, -1, -3.2], "components": { "MeshRenderer": { "Shape": "Plane", "MaterialName": "Grass", "Size": [16, 1, 1.2] } } },
+                { "name": "Shadow caster", "position": [-6, 0, -3.2], "components": { "MeshRenderer": { "Shape": "Box", "Color": "#ffffff", "Size": [0.5, 0.5, 0.5], "CastsShadow": true } } }
               ]
             }
             """);
@@ -124,6 +127,7 @@ public sealed class DesktopWindowEndToEndTests : IDisposable
                 (1000, 360, "green ball", c => c.G > 150 && c.R < 60 && c.B < 60),
                 (100, 100, "background", c => Math.Abs(c.R - 0x20) < 8 && Math.Abs(c.G - 0x20) < 8 && Math.Abs(c.B - 0x20) < 8),
                 (460, 360, "background between the box and the blue ball", c => c.R < 60 && c.G < 60 && c.B < 60),
+                (900, 640, "lawn, lit from above like its own green", c => c.G > 150 && c.R is > 90 and < 170 && c.B < 130),
             ];
             foreach (var (x, y, what, looks) in places)
             {
