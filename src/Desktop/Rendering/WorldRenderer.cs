@@ -202,15 +202,60 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
+    /// <summary>Clears to the top colour of the camera's background; the gradient to its bottom colour comes in
+    /// <see cref="DrawBackdrop"/>, once the opaque scene is in, or here where there is no 3D pass.</summary>
     private static void DrawBackground(PresentationCamera? camera, Vector2 screen)
     {
-        var top = camera?.BackgroundColor ?? Color.FromBytes(0xFF, 0xE3, 0xC4);
-        var bottom = camera?.BackgroundBottomColor ?? top;
+        var (top, bottom) = BackgroundOf(camera);
         Raylib.ClearBackground(top.ToRay());
-        if (bottom != top)
+        if (camera is null && bottom != top)
         {
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top.ToRay(), bottom.ToRay());
         }
+    }
+
+    private static (Color Top, Color Bottom) BackgroundOf(PresentationCamera? camera)
+    {
+        var top = camera?.BackgroundColor ?? Color.FromBytes(0xFF, 0xE3, 0xC4);
+        return (top, camera?.BackgroundBottomColor ?? top);
+    }
+
+    /// <summary>
+    /// The background's gradient, behind everything opaque: a quad at the far end of the depth range, so only the
+    /// pixels no mesh covered are filled. Drawn first over the whole picture, a software renderer filled every pixel
+    /// twice; here its depth test skips the covered ones before any shading.
+    /// </summary>
+    private static void DrawBackdrop(PresentationCamera camera)
+    {
+        var (top, bottom) = BackgroundOf(camera);
+        if (bottom == top)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        const float far = 0.9999f;
+        var (upper, lower) = (top.ToRay(), bottom.ToRay());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, far);
+        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private void DrawScene(World world, PresentationCamera camera, Vector2 screen)
@@ -240,6 +285,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         _feed.Flush();
         Phases.End(RenderPhase.Surfaces);
         DrawPlain();
+        DrawBackdrop(camera);
         Phases.End(RenderPhase.Plain);
         DrawSpecial(transparent: true);
         DrawRibbons();
