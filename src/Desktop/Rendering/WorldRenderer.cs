@@ -198,8 +198,13 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         DrawScene(world, camera, size);
         Raylib.EndTextureMode();
 
-        // Render textures are stored bottom-up: read them with a negative height.
+        // Render textures are stored bottom-up: read them with a negative height. The picture is opaque: blending it
+        // would only cost a software renderer a read of every pixel it is about to cover.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Clears to the top colour of the camera's background; the gradient to its bottom colour comes in
