@@ -15,6 +15,8 @@ internal static class WindowRun
             return CommandLine.ExitFailure;
         }
 
+        RasteriserThreads.LeaveCoresFree();
+
         // The font's glyphs take a while to rasterise and need no window: start them now, beside the content and the save.
         var glyphs = FontGlyphs.Begin();
         using var session = GameSession.Open(options);

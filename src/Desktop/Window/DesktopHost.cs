@@ -56,6 +56,7 @@ public static class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+        RasteriserThreads.LeaveCoresFree();
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {

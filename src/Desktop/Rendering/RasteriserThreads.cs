@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace SugarLane.Desktop.Rendering;
+
+/// <summary>
+/// How many threads Mesa's software rasteriser (llvmpipe) fills pixels with. Left to itself it starts one per core, and
+/// they then crowd out this program's own thread, which sends every triangle, and the display server, which takes the
+/// finished picture. Measured on the 15-core machine with the busiest shops: 11 threads took 2–3 ms off the 90th
+/// percentile of a frame against 15, where 6 or 8 did no better at 1920 × 1080. So it gets three quarters of the cores, unless
+/// LP_NUM_THREADS is set already. A real GPU ignores the variable.
+/// </summary>
+internal static partial class RasteriserThreads
+{
+    public const string Variable = "LP_NUM_THREADS";
+
+    /// <summary>The threads for a machine of <paramref name="cores"/> cores: three quarters of them, at least one.</summary>
+    public static int For(int cores) => Math.Max(1, cores * 3 / 4);
+
+    /// <summary>
+    /// Sets <see cref="Variable"/> for this process before the GL context reads it, keeping a value already set. Call it
+    /// before the window opens, and before other threads start where possible: the C library's environment is not
+    /// safe to change while another thread reads it.
+    /// </summary>
+    public static void LeaveCoresFree()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
+        {
+            return;
+        }
+
+        // .NET keeps its own copy of the environment on Linux; the driver reads the C library's.
+        _ = SetEnv(Variable, For(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), 0);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
