@@ -10,7 +10,7 @@ namespace SugarLane.Desktop.Rendering;
 /// percentile of a frame against 15, where 6 or 8 did no better at 1920 × 1080. So it gets three quarters of the cores, unless
 /// LP_NUM_THREADS is set already. A real GPU ignores the variable.
 /// </summary>
-internal static partial class RasteriserThreads
+internal static unsafe class RasteriserThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 
@@ -29,10 +29,38 @@ internal static partial class RasteriserThreads
             return;
         }
 
-        // .NET keeps its own copy of the environment on Linux; the driver reads the C library's.
-        _ = SetEnv(Variable, For(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), 0);
+        // .NET keeps its own copy of the environment on Linux; the driver reads the C library's. Where the C library
+        // can't be found by these names, the driver simply keeps its own count.
+        if (!TryFindSetEnv(out var setEnv))
+        {
+            return;
+        }
+
+        var name = Marshal.StringToCoTaskMemUTF8(Variable);
+        var value = Marshal.StringToCoTaskMemUTF8(For(Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            _ = setEnv(name, value, 0);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+            Marshal.FreeCoTaskMem(value);
+        }
     }
 
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    private static unsafe bool TryFindSetEnv(out delegate* unmanaged<nint, nint, int, int> setEnv)
+    {
+        foreach (var library in new[] { "libc.so.6", "libc" })
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "setenv", out var address))
+            {
+                setEnv = (delegate* unmanaged<nint, nint, int, int>)address;
+                return true;
+            }
+        }
+
+        setEnv = null;
+        return false;
+    }
 }
