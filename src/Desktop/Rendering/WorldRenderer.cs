@@ -110,7 +110,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         }
         else
         {
-            DrawBackground(camera, screen);
+            DrawBackground(camera);
             if (camera is not null)
             {
                 KeepBannersClear(camera, screen);
@@ -194,7 +194,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 
         var size = new Vector2(width, height);
         Raylib.BeginTextureMode(_scaled);
-        DrawBackground(camera, size);
+        DrawBackground(camera);
         DrawScene(world, camera, size);
         Raylib.EndTextureMode();
 
@@ -208,16 +208,8 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     }
 
     /// <summary>Clears to the top colour of the camera's background; the gradient to its bottom colour comes in
-    /// <see cref="DrawBackdrop"/>, once the opaque scene is in, or here where there is no 3D pass.</summary>
-    private static void DrawBackground(PresentationCamera? camera, Vector2 screen)
-    {
-        var (top, bottom) = BackgroundOf(camera);
-        Raylib.ClearBackground(top.ToRay());
-        if (camera is null && bottom != top)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top.ToRay(), bottom.ToRay());
-        }
-    }
+    /// <see cref="DrawBackdrop"/>, once the opaque scene is in (without a camera there is no gradient).</summary>
+    private static void DrawBackground(PresentationCamera? camera) => Raylib.ClearBackground(BackgroundOf(camera).Top.ToRay());
 
     private static (Color Top, Color Bottom) BackgroundOf(PresentationCamera? camera)
     {
