@@ -42,6 +42,7 @@ public sealed class ShopWindowBenchmark : IBenchmark
             ("all but flushing", RenderSettings.Default with { TrianglesPerFlush = 0 }),
             ("all but dots (the four-sided level)", RenderSettings.Default with { DotBelowPixels = 0 }),
             ("all, scale 0.5", RenderSettings.Default with { RenderScale = 0.5f }),
+            ("all but the swap after the update", RenderSettings.Default with { SwapAfterUpdate = false }),
             ("game settings (all; the 3D pass at most 1280x720 pixels)", RenderSettings.Default),
         ];
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })

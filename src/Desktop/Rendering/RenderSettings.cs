@@ -12,7 +12,7 @@ public sealed record RenderSettings
     public static readonly RenderSettings Default = new();
 
     /// <summary>Everything drawn in full: no culling, full tessellation, native resolution.</summary>
-    public static readonly RenderSettings Full = new() { Culling = false, LevelsOfDetail = false, RenderScale = 1f, TrianglesPerFlush = 0 };
+    public static readonly RenderSettings Full = new() { Culling = false, LevelsOfDetail = false, RenderScale = 1f, TrianglesPerFlush = 0, SwapAfterUpdate = false };
 
     /// <summary>Meshes, shadows and particles wholly outside the camera's view are not sent to the GPU.</summary>
     public bool Culling { get; init; } = true;
@@ -31,6 +31,10 @@ public sealed record RenderSettings
     /// pixels while the rest is still being sent (0: in one go at the end). Measured on the busiest shop: it takes about a
     /// third off the frame at 1280×720; chunks of 2,000 to 20,000 triangles all do about as well.</summary>
     public int TrianglesPerFlush { get; init; } = 10_000;
+
+    /// <summary>A frame slower than its cap, without VSync, is shown after the next frame's update has run rather than
+    /// before it (see <see cref="FramePacer"/>): a software rasteriser finishes its pixels meanwhile.</summary>
+    public bool SwapAfterUpdate { get; init; } = true;
 
     /// <summary>Below this height on screen, in pixels, a round mesh is drawn with the coarse mesh. A software renderer's
     /// cost follows the triangles it is sent; at these sizes the outline of the coarse meshes is within about two pixels of

@@ -47,6 +47,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     private RenderTexture2D _scaled;
     private float _clearTop;
     private float _clearBottom;
+    private bool _swapPutOff;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
 
     /// <param name="glyphs">The typeface's glyphs, already being rasterised elsewhere (<see cref="FontGlyphs.Begin"/>); null loads them here.</param>
     public WorldRenderer(Task<FontGlyphs?>? glyphs = null)
@@ -73,6 +76,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Culling, levels of detail and render scale (see <see cref="RenderSettings"/>).</summary>
     public RenderSettings Settings { get; set; } = RenderSettings.Default;
 
+    /// <summary>The frame cap, VSync and the time each frame took (raylib's own frame timing is not used).</summary>
+    public FramePacer Pacer { get; } = new();
+
     /// <summary>Called after everything is drawn and before the frame is shown (screenshots read the back buffer here).</summary>
     public Action? BeforePresent { get; set; }
 
@@ -96,16 +102,26 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     public void Render(World world)
     {
         Phases.Begin();
-        Raylib.BeginDrawing();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Services?.Refresh(screen);
         var camera = PresentationCamera.Main;
         var scale = Settings.ScaleFor(screen);
-        if (camera is not null && scale < 0.999f)
+        var scaled = camera is not null && scale < 0.999f;
+        if (camera is not null)
         {
+            // Found and sorted before the last frame is shown: work for this thread while the rasteriser finishes that one.
             KeepBannersClear(camera, screen);
-            DrawSceneScaled(world, camera, screen, scale);
-            DrawWorldOverlay(world, camera, screen);
+            PrepareScene(world, camera, scaled ? ScaledSize(screen, scale) : screen);
+        }
+
+        Phases.End(RenderPhase.Gather);
+        SwapPutOff();
+        Phases.Begin();
+        Raylib.BeginDrawing();
+        if (scaled)
+        {
+            DrawSceneScaled(camera!, screen, scale);
+            DrawWorldOverlay(world, camera!, screen);
             Phases.End(RenderPhase.Labels);
         }
         else
@@ -113,8 +129,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             DrawBackground(camera);
             if (camera is not null)
             {
-                KeepBannersClear(camera, screen);
-                DrawScene(world, camera, screen);
+                DrawScene(camera);
                 DrawWorldOverlay(world, camera, screen);
                 Phases.End(RenderPhase.Labels);
             }
@@ -133,13 +148,45 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Phases.End(RenderPhase.Interface);
     }
 
+    /// <summary>
+    /// Ends the frame as raylib's EndDrawing would, in <see cref="Pacer"/>'s order: the swap (now, or put off until the
+    /// next frame's update has run, see <see cref="FramePacer"/>), the frame cap, then the input for the next update.
+    /// </summary>
     public void Present()
     {
         Phases.Begin();
         BeforePresent?.Invoke();
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        if (Settings.SwapAfterUpdate && Pacer.MaySwapAfterUpdate)
+        {
+            // The rasteriser's threads finish the frame while the update runs.
+            _feed.Flush();
+            _swapPutOff = true;
+        }
+        else
+        {
+            Raylib.SwapScreenBuffer();
+            Pacer.WaitForCap(Raylib.WaitTime);
+        }
+
+        Raylib.PollInputEvents();
+        Pacer.InputRead();
         Phases.End(RenderPhase.Present);
         Phases.FrameDone();
+    }
+
+    /// <summary>Shows the frame whose swap <see cref="Present"/> put off; its time counts to this frame's handing over.</summary>
+    private void SwapPutOff()
+    {
+        if (!_swapPutOff)
+        {
+            return;
+        }
+
+        _swapPutOff = false;
+        Phases.Begin();
+        Raylib.SwapScreenBuffer();
+        Phases.End(RenderPhase.Present);
     }
 
     public void Dispose()
@@ -166,7 +213,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         var height = MathF.Max(1f, screen.Y);
         var top = layout is null ? 0f : layout.ClearTop / height;
         var bottom = layout is null ? 0f : layout.ClearBottom / height;
-        var ease = 1f - MathF.Exp(-Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f) * BandEasePerSecond);
+        var ease = 1f - MathF.Exp(-Math.Clamp(Pacer.FrameSeconds, 0f, 0.1f) * BandEasePerSecond);
         _clearTop += (top - _clearTop) * ease;
         _clearBottom += (bottom - _clearBottom) * ease;
         camera.ClearTop = _clearTop;
@@ -177,10 +224,13 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
     /// The background and the 3D pass into a smaller picture, stretched over the window: the software
     /// rasteriser's cost follows the pixels it fills. Labels, icons and the overlay then draw at full size.
     /// </summary>
-    private void DrawSceneScaled(World world, PresentationCamera camera, Vector2 screen, float scale)
+    private static Vector2 ScaledSize(Vector2 screen, float scale) =>
+        new(Math.Max(1, (int)MathF.Round(screen.X * scale)), Math.Max(1, (int)MathF.Round(screen.Y * scale)));
+
+    private void DrawSceneScaled(PresentationCamera camera, Vector2 screen, float scale)
     {
-        var width = Math.Max(1, (int)MathF.Round(screen.X * scale));
-        var height = Math.Max(1, (int)MathF.Round(screen.Y * scale));
+        var size = ScaledSize(screen, scale);
+        var (width, height) = ((int)size.X, (int)size.Y);
         if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
         {
             if (_scaled.Id != 0)
@@ -192,10 +242,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
             Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
         }
 
-        var size = new Vector2(width, height);
         Raylib.BeginTextureMode(_scaled);
         DrawBackground(camera);
-        DrawScene(world, camera, size);
+        DrawScene(camera);
         Raylib.EndTextureMode();
 
         // Render textures are stored bottom-up: read them with a negative height. The picture is opaque: blending it
@@ -255,11 +304,18 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private void DrawScene(World world, PresentationCamera camera, Vector2 screen)
+    /// <summary>The camera's matrices for a picture of <paramref name="size"/>, and the meshes it sees sorted into batches.</summary>
+    private void PrepareScene(World world, PresentationCamera camera, Vector2 size)
     {
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
-        Collect(world, camera, new ViewVolume(view, projection, screen.Y));
+        _view = camera.ViewMatrix;
+        _projection = camera.ProjectionMatrix(size.X / MathF.Max(1f, size.Y));
+        Collect(world, camera, new ViewVolume(_view, _projection, size.Y));
+    }
+
+    /// <summary>The scene <see cref="PrepareScene"/> gathered.</summary>
+    private void DrawScene(PresentationCamera camera)
+    {
+        var (view, projection) = (_view, _projection);
         Phases.End(RenderPhase.Gather);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));

@@ -71,10 +71,10 @@ public static class DesktopHost
             Raylib.SetWindowPosition(x, y);
         }
 
-        var frameRate = new FrameRateSettings(options.TargetFps, player);
+        var renderer = new WorldRenderer(options.Glyphs) { Settings = options.Render };
+        var frameRate = new FrameRateSettings(options.TargetFps, player, renderer.Pacer);
         frameRate.Apply();
 
-        var renderer = new WorldRenderer(options.Glyphs) { Settings = options.Render };
         var audio = new RaylibAudioDevice(player);
         var previousAudio = AudioDevice.Current;
         var previousHaptics = Haptics.Current;
@@ -126,7 +126,7 @@ public static class DesktopHost
                 }
 
                 options.OnFrame?.Invoke(world, frame);
-                world.Tick(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                world.Tick(options.FixedStep ? 1f / 60f : renderer.Pacer.FrameSeconds);
                 if (frame == 0)
                 {
                     firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

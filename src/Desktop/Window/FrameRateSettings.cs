@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SugarLane.Desktop.Rendering;
 using SugarLane.Platform.Hosting;
 
 namespace SugarLane.Desktop.Window;
@@ -11,12 +12,14 @@ internal sealed class FrameRateSettings : IDisposable
 {
     private readonly int? _fixedRate;
     private readonly PlayerSettings _settings;
+    private readonly FramePacer _pacer;
     private bool _dirty;
 
-    public FrameRateSettings(int? fixedRate, PlayerSettings settings)
+    public FrameRateSettings(int? fixedRate, PlayerSettings settings, FramePacer pacer)
     {
         _fixedRate = fixedRate;
         _settings = settings;
+        _pacer = pacer;
         _settings.Changed += MarkDirty;
     }
 
@@ -25,11 +28,13 @@ internal sealed class FrameRateSettings : IDisposable
         _dirty = false;
         if (_fixedRate is { } rate)
         {
-            Raylib.SetTargetFPS(rate);
+            _pacer.TargetFps = rate;
+            _pacer.VSync = false;
             return;
         }
 
-        Raylib.SetTargetFPS(_settings.FrameCap);
+        _pacer.TargetFps = _settings.FrameCap;
+        _pacer.VSync = _settings.VSync;
         if (_settings.VSync)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
