@@ -23,6 +23,9 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
 {
     private const float BandEasePerSecond = 6f;
 
+    /// <summary>raylib's wait (a sleep, then a short spin), made into a delegate once rather than every frame.</summary>
+    private static readonly Action<double> WaitSeconds = Raylib.WaitTime;
+
     private readonly PrimitiveMeshes _meshes;
     private readonly LitPipeline _lit;
     /// <summary>Plain opaque meshes, lit per vertex (see <see cref="Shaders.PlainVertex"/>).</summary>
@@ -166,7 +169,7 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         else
         {
             Raylib.SwapScreenBuffer();
-            Pacer.WaitForCap(Raylib.WaitTime);
+            Pacer.WaitForCap(WaitSeconds);
         }
 
         Raylib.PollInputEvents();
