@@ -29,14 +29,18 @@ internal sealed partial class ContentBuilder
             return false;
         }
 
-        member.Set(target, field.Converted);
+        member.Set(target, ValueShape.Of(member.Type).CopyOf(field.Converted));
         return true;
     }
 
     private static bool IsSameForEveryInstance(Type type)
     {
-        return ValueShape.Of(type).Kind is ValueKind.String or ValueKind.Bool or ValueKind.Number or ValueKind.Enum or ValueKind.Geometry;
+        var shape = ValueShape.Of(type);
+        return IsPlain(shape) || (shape.Kind == ValueKind.List && IsPlain(ValueShape.Of(shape.Element)));
     }
+
+    private static bool IsPlain(ValueShape shape) =>
+        shape.Kind is ValueKind.String or ValueKind.Bool or ValueKind.Number or ValueKind.Enum or ValueKind.Geometry;
 
     private void BindField(object target, Type type, FieldDefinition field, BindScope scope, string where)
     {
@@ -65,14 +69,15 @@ internal sealed partial class ContentBuilder
         // A nested record written as an object fills in the one already there, so a template's
         // values and an instance's edits combine.
         var existing = field.Value.ValueKind == JsonValueKind.Object && ValueShape.Of(member.Type).Kind == ValueKind.Record ? member.Get(target) : null;
-        if (!TryConvert(field.Value, member.Type, scope, fieldWhere, existing, out var value))
+        if (!TryConvert(field.Value, member.Type, scope, fieldWhere, existing, out var value, field.Text))
         {
             return;
         }
 
         if (IsSameForEveryInstance(member.Type))
         {
-            field.Converted = value;
+            // A list is kept as a copy of its own, and every object gets a copy of that: each may change its list.
+            field.Converted = ValueShape.Of(member.Type).CopyOf(value);
             field.ConvertedFor = member;
         }
 
@@ -86,7 +91,8 @@ internal sealed partial class ContentBuilder
         }
     }
 
-    private bool TryConvert(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value)
+    /// <param name="text">The value's text, when it is a string already read (<see cref="FieldDefinition.Text"/>).</param>
+    private bool TryConvert(JsonElement json, Type type, BindScope scope, string where, object? existing, out object? value, string? text = null)
     {
         value = null;
         var shape = ValueShape.Of(type);
@@ -108,7 +114,7 @@ internal sealed partial class ContentBuilder
         switch (shape.Kind)
         {
             case ValueKind.String:
-                value = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+                value = json.ValueKind == JsonValueKind.String ? text ?? json.GetString() : null;
                 return value is not null || Expected(scope, where, "a string", json);
             case ValueKind.Bool:
                 value = json.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null };
@@ -126,9 +132,9 @@ internal sealed partial class ContentBuilder
                 return TryList(json, shape, scope, where, out value);
         }
 
-        if (json.ValueKind == JsonValueKind.String && Reference.IsReference(json.GetString()!))
+        if (json.ValueKind == JsonValueKind.String && (text ?? json.GetString()!) is var reference && Reference.IsReference(reference))
         {
-            return TryReference(json.GetString()!, type, scope, where, out value);
+            return TryReference(reference, type, scope, where, out value);
         }
 
         if (json.ValueKind == JsonValueKind.Object && shape.Kind == ValueKind.Record)

@@ -92,8 +92,10 @@ internal sealed partial class ContentBuilder
 
     private void ConstructAll(IReadOnlyList<ObjectDefinition> definitions, Transform? parent, Origin origin, List<GameObject>? roots)
     {
-        foreach (var definition in definitions)
+        // Indexed: a foreach over the read-only list would box its enumerator on every build.
+        for (var d = 0; d < definitions.Count; d++)
         {
+            var definition = definitions[d];
             var count = definition.Repeat?.Count ?? 1;
             for (var i = 0; i < count; i++)
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using SugarLane.Platform.Core;
 using SugarLane.Platform.Events;
 
@@ -29,6 +30,7 @@ internal sealed class ValueShape
 {
     private static readonly ConcurrentDictionary<Type, ValueShape> Shapes = new();
     private readonly Func<int, IList>? _newList;
+    private readonly Func<object, object>? _copy;
 
     private ValueShape(Type type)
     {
@@ -66,8 +68,8 @@ internal sealed class ValueShape
             Kind = ValueKind.List;
             Element = element;
             IsArray = t.IsArray;
-            var listType = typeof(List<>).MakeGenericType(element);
-            _newList = IsArray ? null : capacity => (IList)Activator.CreateInstance(listType, capacity)!;
+            _newList = IsArray ? null : Generic<Func<int, IList>>(nameof(NewListOf), element);
+            _copy = Generic<Func<object, object>>(IsArray ? nameof(CopyArray) : nameof(CopyList), element);
         }
         else if (typeof(EngineObject).IsAssignableFrom(t) || t.IsInterface || typeof(DataAsset).IsAssignableFrom(t) || t == typeof(object))
         {
@@ -102,6 +104,19 @@ internal sealed class ValueShape
     public static ValueShape Of(Type type) => Shapes.GetOrAdd(type, static t => new ValueShape(t));
 
     public IList NewList(int capacity) => _newList!(capacity);
+
+    /// <summary>A list or array of this shape with the same items as <paramref name="value"/>, for an object of its own to
+    /// hold; any other value as it is.</summary>
+    public object? CopyOf(object? value) => _copy is not null && value is not null ? _copy(value) : value;
+
+    private static T Generic<T>(string method, Type element) where T : Delegate =>
+        typeof(ValueShape).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element).CreateDelegate<T>();
+
+    private static IList NewListOf<T>(int capacity) => new List<T>(capacity);
+
+    private static object CopyList<T>(object source) => new List<T>((List<T>)source);
+
+    private static object CopyArray<T>(object source) => ((T[])source).Clone();
 
     private static Type? ListElement(Type type)
     {

@@ -130,7 +130,8 @@ public sealed class ContentInstantiateTests : IDisposable
     {
         _content.File("templates/props/sign.json", """
             { "components": { "ContentProbe": { "id": "sign", "speed": 2.5, "onCash": false, "mood": "Busy", "maybe": null,
-                                                "offset": [1, 2, 3], "tint": "#FF8000", "queuePlaces": "#./*" } },
+                                                "offset": [1, 2, 3], "tint": "#FF8000", "queuePlaces": "#./*",
+                                                "weights": [0.5, 2], "labels": ["near", "far"] } },
               "children": [ { "name": "Spot" } ] }
             """);
         var world = _content.Load("Shop", """
@@ -147,9 +148,20 @@ public sealed class ContentInstantiateTests : IDisposable
             Assert.Equal(new Vector3(1, 2, 3), probe.offset);
             Assert.Equal(Color.FromBytes(0xFF, 0x80, 0x00), probe.tint);
             Assert.Equal([probe.Transform.Find("Spot")!], probe.queuePlaces);
+            Assert.Equal([0.5f, 2f], probe.weights);
+            Assert.Equal(["near", "far"], probe.labels);
         }
 
+        // Lists of plain values are read once too, but every instance may change its own.
         Assert.NotSame(made[0].queuePlaces, made[1].queuePlaces);
+        Assert.NotSame(made[0].weights, made[1].weights);
+        Assert.NotSame(made[0].labels, made[1].labels);
+        made[0].weights.Add(7f);
+        made[1].labels[0] = "moved";
+        var later = world.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ContentProbe>()!;
+        Assert.Equal([0.5f, 2f], later.weights);
+        Assert.Equal(["near", "far"], later.labels);
+        Assert.Equal([0.5f, 2f], made[2].weights);
         made[0].offset = Vector3.Zero;
         Assert.Equal(new Vector3(1, 2, 3), world.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ContentProbe>()!.offset);
 

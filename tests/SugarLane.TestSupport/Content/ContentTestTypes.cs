@@ -64,6 +64,8 @@ public class ContentProbe : Behaviour
     public Quaternion facing = Quaternion.Identity;
     public Color tint;
     public List<Transform> queuePlaces = [];
+    public List<float> weights = [];
+    public string[] labels = [];
     public Transform[] bills = [];
     public List<GameObject> prefabs = [];
     public GameObject? obj_target;
