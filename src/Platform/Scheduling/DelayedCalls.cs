@@ -13,7 +13,6 @@ public sealed class DelayedCalls
     private readonly World _world;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
-    private readonly Dictionary<(Behaviour, string), Action?> _bound = [];
 
     internal DelayedCalls(World world) => _world = world;
 
@@ -27,12 +26,7 @@ public sealed class DelayedCalls
             return;
         }
 
-        if (!_bound.TryGetValue((owner, methodName), out var action))
-        {
-            action = MethodCache.BindAction(owner, methodName);
-            _bound[(owner, methodName)] = action;
-        }
-
+        var action = MethodCache.CallOf(owner.GetType(), methodName);
         if (action is null)
         {
             Log.Warning($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
@@ -71,38 +65,9 @@ public sealed class DelayedCalls
         _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
-    /// <summary>
-    /// Drops everything held for <paramref name="owner"/>: its calls and its bound methods. Destruction calls it
-    /// after OnDestroy, whatever the destroyed flag says at that moment, so no table keeps a dead behaviour.
-    /// </summary>
-    internal void Forget(Behaviour owner)
-    {
-        CancelAll(owner);
-        if (_bound.Count == 0)
-        {
-            return;
-        }
-
-        List<(Behaviour, string)>? keys = null;
-        foreach (var key in _bound.Keys)
-        {
-            if (ReferenceEquals(key.Item1, owner))
-            {
-                (keys ??= []).Add(key);
-            }
-        }
-
-        if (keys is not null)
-        {
-            foreach (var key in keys)
-            {
-                _bound.Remove(key);
-            }
-        }
-    }
-
-    /// <summary>How many behaviours have bound methods kept (a destroyed one must have none).</summary>
-    internal int BoundCount => _bound.Count;
+    /// <summary>Drops the calls of <paramref name="owner"/>. Destruction calls it after OnDestroy, whatever the destroyed
+    /// flag says at that moment, so no call keeps a dead behaviour.</summary>
+    internal void Forget(Behaviour owner) => CancelAll(owner);
 
     public bool IsInvoking(Behaviour owner, string? methodName)
     {
@@ -152,7 +117,7 @@ public sealed class DelayedCalls
                 Insert(entry with { Due = entry.Due + MathF.Max(entry.Repeat, 1e-4f) });
             }
 
-            _world.Guard(entry.Action, entry.Owner);
+            _world.Guard(entry.Owner, entry.Action);
         }
 
         _due.Clear();
@@ -189,5 +154,5 @@ public sealed class DelayedCalls
         _entries.Insert(lo, entry);
     }
 
-    private readonly record struct Entry(Behaviour Owner, string Name, Action Action, float Due, float Repeat, bool Cancelled = false);
+    private readonly record struct Entry(Behaviour Owner, string Name, Action<Behaviour> Action, float Due, float Repeat, bool Cancelled = false);
 }

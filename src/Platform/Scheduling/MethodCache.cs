@@ -13,6 +13,7 @@ public static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Parameterless = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Calls = new();
 
     public static MethodInfo? FindParameterless(Type type, string name) =>
         Parameterless.GetOrAdd((type, name), static key =>
@@ -29,17 +30,28 @@ public static class MethodCache
             return null;
         });
 
-    /// <summary>A bound delegate for a parameterless void method, or null when the type has none of that name.</summary>
-    public static Action? BindAction(object target, string name)
-    {
-        var method = FindParameterless(target.GetType(), name);
-        if (method is null || method.ReturnType != typeof(void))
+    /// <summary>
+    /// A call of the parameterless void method <paramref name="name"/> on any behaviour of <paramref name="type"/>, or
+    /// null when the type has none. Made once for each type and name, so asking again for another behaviour of the same
+    /// type (every copy of a template) makes nothing new.
+    /// </summary>
+    public static Action<Behaviour>? CallOf(Type type, string name) =>
+        Calls.GetOrAdd((type, name), static key =>
         {
-            return null;
-        }
+            var method = FindParameterless(key.Item1, key.Item2);
+            if (method is null || method.ReturnType != typeof(void))
+            {
+                return null;
+            }
 
-        return (Action)method.CreateDelegate(typeof(Action), target);
-    }
+            // An open delegate of the declaring type, wrapped to take any behaviour: no code is generated for it.
+            var declaring = method.DeclaringType!;
+            var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(declaring));
+            return (Action<Behaviour>)typeof(MethodCache).GetMethod(nameof(TakingBehaviour), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(declaring).Invoke(null, [open])!;
+        });
+
+    private static Action<Behaviour> TakingBehaviour<T>(Action<T> call) where T : class => owner => call((owner as T)!);
 
     internal static IEnumerator InvokeRoutine(Behaviour owner, string name)
     {
