@@ -223,13 +223,14 @@ internal sealed partial class WorldRenderer : IWorldRenderer, IDisposable
         camera.ClearBottom = _clearBottom;
     }
 
+    /// <summary>The size in whole pixels, at least one each way, of the 3D picture drawn at <paramref name="scale"/>.</summary>
+    private static Vector2 ScaledSize(Vector2 screen, float scale) =>
+        new(Math.Max(1, (int)MathF.Round(screen.X * scale)), Math.Max(1, (int)MathF.Round(screen.Y * scale)));
+
     /// <summary>
     /// The background and the 3D pass into a smaller picture, stretched over the window: the software
     /// rasteriser's cost follows the pixels it fills. Labels, icons and the overlay then draw at full size.
     /// </summary>
-    private static Vector2 ScaledSize(Vector2 screen, float scale) =>
-        new(Math.Max(1, (int)MathF.Round(screen.X * scale)), Math.Max(1, (int)MathF.Round(screen.Y * scale)));
-
     private void DrawSceneScaled(PresentationCamera camera, Vector2 screen, float scale)
     {
         var size = ScaledSize(screen, scale);
